@@ -1,0 +1,1 @@
+namespace WaterJet.Engine; internal static class Placeholder {}

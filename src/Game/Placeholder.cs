@@ -1,0 +1,1 @@
+namespace WaterJet; internal static class Placeholder {}
