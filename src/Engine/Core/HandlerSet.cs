@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using WaterJet.Engine.Physics;
+
+namespace WaterJet.Engine;
+
+[Flags]
+internal enum Handler
+{
+    None = 0,
+    Start = 1 << 0,
+    Update = 1 << 1,
+    LateUpdate = 1 << 2,
+    FixedUpdate = 1 << 3,
+    ApplicationPause = 1 << 4,
+    CollisionEnter = 1 << 5,
+    CollisionStay = 1 << 6,
+    CollisionExit = 1 << 7,
+    TriggerEnter = 1 << 8,
+    TriggerStay = 1 << 9,
+    TriggerExit = 1 << 10,
+    ParticleCollision = 1 << 11,
+    AnyCollision = CollisionEnter | CollisionStay | CollisionExit,
+    AnyTrigger = TriggerEnter | TriggerStay | TriggerExit,
+}
+
+/// <summary>Which handlers a behaviour type overrides, found once per type by reflection.</summary>
+internal readonly struct HandlerSet
+{
+    private static readonly ConcurrentDictionary<Type, HandlerSet> Cache = new();
+    public readonly Handler Flags;
+
+    private HandlerSet(Handler flags) => Flags = flags;
+
+    public bool Has(Handler h) => (Flags & h) != 0;
+
+    public static HandlerSet For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static HandlerSet Compute(Type type)
+    {
+        var flags = Handler.None;
+        void Check(string name, Handler h, params Type[] args)
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
+            if (m is not null && m.DeclaringType != typeof(Behaviour)) flags |= h;
+        }
+        Check(nameof(Behaviour.Start), Handler.Start);
+        Check(nameof(Behaviour.Update), Handler.Update);
+        Check(nameof(Behaviour.LateUpdate), Handler.LateUpdate);
+        Check(nameof(Behaviour.FixedUpdate), Handler.FixedUpdate);
+        Check(nameof(Behaviour.OnApplicationPause), Handler.ApplicationPause, typeof(bool));
+        Check(nameof(Behaviour.OnCollisionEnter), Handler.CollisionEnter, typeof(Collision));
+        Check(nameof(Behaviour.OnCollisionStay), Handler.CollisionStay, typeof(Collision));
+        Check(nameof(Behaviour.OnCollisionExit), Handler.CollisionExit, typeof(Collision));
+        Check(nameof(Behaviour.OnTriggerEnter), Handler.TriggerEnter, typeof(Collider));
+        Check(nameof(Behaviour.OnTriggerStay), Handler.TriggerStay, typeof(Collider));
+        Check(nameof(Behaviour.OnTriggerExit), Handler.TriggerExit, typeof(Collider));
+        Check(nameof(Behaviour.OnParticleCollision), Handler.ParticleCollision, typeof(GameObject));
+        return new HandlerSet(flags);
+    }
+}
+
+/// <summary>
+/// An ordered list of behaviours for one handler. Removal leaves a hole that is compacted
+/// when no iteration is running, so handlers may enable and disable others mid-loop.
+/// </summary>
+internal sealed class DispatchList
+{
+    private readonly int slot;
+    private Behaviour?[] items = new Behaviour?[64];
+    private int count;
+    private int holes;
+    private int iterating;
+
+    public DispatchList(int slot) => this.slot = slot;
+
+    public int Count => count - holes;
+
+    public void Add(Behaviour b)
+    {
+        if (b.slots[slot] >= 0) return;
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count] = b;
+        b.slots[slot] = count;
+        count++;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int i = b.slots[slot];
+        if (i < 0) return;
+        items[i] = null;
+        b.slots[slot] = -1;
+        holes++;
+        if (iterating == 0) Compact();
+    }
+
+    /// <summary>Snapshot of the count: behaviours added during the loop wait for the next frame.</summary>
+    public int BeginIteration()
+    {
+        iterating++;
+        return count;
+    }
+
+    public Behaviour? this[int i] => items[i];
+
+    public void EndIteration()
+    {
+        iterating--;
+        if (iterating == 0 && holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            var b = items[r];
+            if (b is null) continue;
+            items[w] = b;
+            b.slots[slot] = w;
+            w++;
+        }
+        for (int i = w; i < count; i++) items[i] = null;
+        count = w;
+        holes = 0;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < count; i++)
+            if (items[i] is { } b) b.slots[slot] = -1;
+        Array.Clear(items);
+        count = 0;
+        holes = 0;
+    }
+}

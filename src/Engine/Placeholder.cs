@@ -1,1 +1,0 @@
-namespace WaterJet.Engine; internal static class Placeholder {}
