@@ -2,8 +2,11 @@ using WaterJet.Engine;
 
 namespace WaterJet.Engine.Tests.Diagnostics;
 
+[Collection("Log")]
 public sealed class LogTests : IDisposable
 {
+    // Other tests may log at the same time; only messages carrying this tag count here.
+    private readonly string _tag = "#" + Guid.NewGuid().ToString("N")[..8] + " ";
     private readonly List<(LogLevel Level, string Message)> _captured = new();
     private readonly Action<LogLevel, string> _sink;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "wj-log-" + Guid.NewGuid().ToString("N"));
@@ -13,7 +16,8 @@ public sealed class LogTests : IDisposable
     {
         _sink = (level, message) =>
         {
-            lock (_captured) _captured.Add((level, message));
+            if (!message.Contains(_tag)) return;
+            lock (_captured) _captured.Add((level, message.Replace(_tag, "")));
         };
         Log.AddSink(_sink);
     }
@@ -30,23 +34,23 @@ public sealed class LogTests : IDisposable
     public void Messages_below_minimum_level_are_dropped()
     {
         Log.MinimumLevel = LogLevel.Info;
-        Log.Debug("hidden");
-        Log.Info("shown");
-        Log.Warning("careful");
-        Log.Error("broken");
+        Log.Debug(_tag + "hidden");
+        Log.Info(_tag + "shown");
+        Log.Warning(_tag + "careful");
+        Log.Error(_tag + "broken");
         Assert.Equal(new[] { (LogLevel.Info, "shown"), (LogLevel.Warning, "careful"), (LogLevel.Error, "broken") },
             _captured);
 
         _captured.Clear();
         Log.MinimumLevel = LogLevel.Debug;
-        Log.Debug("now visible");
+        Log.Debug(_tag + "now visible");
         Assert.Single(_captured);
     }
 
     [Fact]
     public void Error_with_exception_carries_the_exception_text()
     {
-        Log.Error("save failed", new InvalidOperationException("disk gone"));
+        Log.Error(_tag + "save failed", new InvalidOperationException("disk gone"));
         var (level, message) = Assert.Single(_captured);
         Assert.Equal(LogLevel.Error, level);
         Assert.Contains("save failed", message);
@@ -60,7 +64,7 @@ public sealed class LogTests : IDisposable
         Log.AddSink(bad);
         try
         {
-            Log.Info("still delivered");
+            Log.Info(_tag + "still delivered");
         }
         finally
         {
@@ -73,12 +77,13 @@ public sealed class LogTests : IDisposable
     public void File_sink_appends_timestamped_lines_with_level()
     {
         Assert.True(Log.OpenFile(_folder));
-        Log.Info("first run");
+        Log.Info(_tag + "first run");
         Log.CloseFile();
         Assert.True(Log.OpenFile(_folder));
-        Log.Warning("second run");
+        Log.Warning(_tag + "second run");
         // Line-buffered: readable before the file is closed.
         string[] lines = ReadShared(Path.Combine(_folder, Log.FileName));
+        lines = lines.Where(l => l.Contains(_tag)).Select(l => l.Replace(_tag, "")).ToArray();
         Assert.Equal(2, lines.Length);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[INFO\] first run$", lines[0]);
         Assert.Matches(@"\[WARN\] second run$", lines[1]);
@@ -91,7 +96,7 @@ public sealed class LogTests : IDisposable
         string blocker = Path.Combine(_folder, "not-a-dir");
         File.WriteAllText(blocker, "x");
         Assert.False(Log.OpenFile(blocker));
-        Log.Info("after failure");
+        Log.Info(_tag + "after failure");
         Assert.Contains(_captured, c => c.Message == "after failure");
     }
 
@@ -102,9 +107,9 @@ public sealed class LogTests : IDisposable
         Directory.CreateDirectory(_folder);
         File.CreateSymbolicLink(Path.Combine(_folder, Log.FileName), "/dev/full");
         Assert.True(Log.OpenFile(_folder));
-        Log.Info("lost");
+        Log.Info(_tag + "lost");
         Assert.Null(Log.FilePath);
-        Log.Info("fine");
+        Log.Info(_tag + "fine");
         Assert.Contains(_captured, c => c.Message == "fine");
     }
 
@@ -114,10 +119,11 @@ public sealed class LogTests : IDisposable
         Assert.True(Log.OpenFile(_folder));
         Parallel.For(0, 8, t =>
         {
-            for (int i = 0; i < 200; i++) Log.Info($"thread {t} line {i}");
+            for (int i = 0; i < 200; i++) Log.Info(_tag + $"thread {t} line {i}");
         });
         Log.CloseFile();
-        string[] lines = ReadShared(Path.Combine(_folder, Log.FileName));
+        string[] lines = ReadShared(Path.Combine(_folder, Log.FileName))
+            .Where(l => l.Contains(_tag)).Select(l => l.Replace(_tag, "")).ToArray();
         Assert.Equal(1600, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"\[INFO\] thread \d line \d+$", l));
         Assert.Equal(1600, _captured.Count);

@@ -1,0 +1,23 @@
+namespace WaterJet.Engine.Platform;
+
+/// <summary>
+/// Small persistent settings store (money, unlocks, options). Each key holds one typed value;
+/// reading it back as a different type gives the default.
+/// </summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Stores that write through on every set have nothing to flush.</summary>
+    void Save()
+    {
+    }
+}
