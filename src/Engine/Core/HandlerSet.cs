@@ -44,18 +44,18 @@ internal readonly struct HandlerSet
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
             if (m is not null && m.DeclaringType != typeof(Behaviour)) flags |= h;
         }
-        Check(nameof(Behaviour.Start), Handler.Start);
-        Check(nameof(Behaviour.Update), Handler.Update);
-        Check(nameof(Behaviour.LateUpdate), Handler.LateUpdate);
-        Check(nameof(Behaviour.FixedUpdate), Handler.FixedUpdate);
-        Check(nameof(Behaviour.OnApplicationPause), Handler.ApplicationPause, typeof(bool));
-        Check(nameof(Behaviour.OnCollisionEnter), Handler.CollisionEnter, typeof(Collision));
-        Check(nameof(Behaviour.OnCollisionStay), Handler.CollisionStay, typeof(Collision));
-        Check(nameof(Behaviour.OnCollisionExit), Handler.CollisionExit, typeof(Collision));
-        Check(nameof(Behaviour.OnTriggerEnter), Handler.TriggerEnter, typeof(Collider));
-        Check(nameof(Behaviour.OnTriggerStay), Handler.TriggerStay, typeof(Collider));
-        Check(nameof(Behaviour.OnTriggerExit), Handler.TriggerExit, typeof(Collider));
-        Check(nameof(Behaviour.OnParticleCollision), Handler.ParticleCollision, typeof(GameObject));
+        Check("Start", Handler.Start);
+        Check("Update", Handler.Update);
+        Check("LateUpdate", Handler.LateUpdate);
+        Check("FixedUpdate", Handler.FixedUpdate);
+        Check("OnApplicationPause", Handler.ApplicationPause, typeof(bool));
+        Check("OnCollisionEnter", Handler.CollisionEnter, typeof(Collision));
+        Check("OnCollisionStay", Handler.CollisionStay, typeof(Collision));
+        Check("OnCollisionExit", Handler.CollisionExit, typeof(Collision));
+        Check("OnTriggerEnter", Handler.TriggerEnter, typeof(Collider));
+        Check("OnTriggerStay", Handler.TriggerStay, typeof(Collider));
+        Check("OnTriggerExit", Handler.TriggerExit, typeof(Collider));
+        Check("OnParticleCollision", Handler.ParticleCollision, typeof(GameObject));
         return new HandlerSet(flags);
     }
 }

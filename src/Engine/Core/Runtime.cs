@@ -127,9 +127,9 @@ public static class Runtime
                 {
                     switch (which)
                     {
-                        case Handler.Update: b.Update(); break;
-                        case Handler.LateUpdate: b.LateUpdate(); break;
-                        case Handler.FixedUpdate: b.FixedUpdate(); break;
+                        case Handler.Update: b.CallUpdate(); break;
+                        case Handler.LateUpdate: b.CallLateUpdate(); break;
+                        case Handler.FixedUpdate: b.CallFixedUpdate(); break;
                     }
                 }
                 catch (Exception e)
@@ -154,7 +154,7 @@ public static class Runtime
             b.started = true;
             try
             {
-                b.Start();
+                b.CallStart();
             }
             catch (Exception e)
             {
@@ -194,7 +194,7 @@ public static class Runtime
             {
                 var b = PauseList[i];
                 if (b is null) continue;
-                try { b.OnApplicationPause(paused); }
+                try { b.CallOnApplicationPause(paused); }
                 catch (Exception e) { Report(b, "OnApplicationPause", e); }
             }
         }
@@ -293,7 +293,7 @@ public static class Runtime
             try
             {
                 c.EngineAwake();
-                if (c is Behaviour awakeB) awakeB.Awake();
+                if (c is Behaviour awakeB) awakeB.CallAwake();
             }
             catch (Exception e)
             {
@@ -311,7 +311,7 @@ public static class Runtime
         try
         {
             b.EngineEnable();
-            b.OnEnable();
+            b.CallOnEnable();
         }
         catch (Exception e)
         {
@@ -340,7 +340,7 @@ public static class Runtime
         PauseList.Remove(b);
         try
         {
-            b.OnDisable();
+            b.CallOnDisable();
             b.EngineDisable();
         }
         catch (Exception e)
@@ -423,7 +423,7 @@ public static class Runtime
             DisableBehaviour(b);
             if (b.awoken)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { Report(b, "OnDestroy", e); }
             }
         }

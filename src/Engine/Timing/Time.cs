@@ -54,8 +54,8 @@ public static class Time
     {
         if (float.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
         RealtimeSinceStartup += realDelta;
-        // The first frame has no measured length; pretend it was one target frame.
-        float dt = FrameCount == 0 ? 1f / Math.Max(1, TargetFrameRate) : realDelta;
+        // The first frame has no measured length (it includes start-up); count it as one physics step.
+        float dt = FrameCount == 0 ? FixedDeltaTime : realDelta;
         dt = Math.Min(dt, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
         UnscaledElapsed += dt;
