@@ -75,6 +75,7 @@ public static class Runtime
         Input.Reset();
         Time.Reset();
         deferDepth = 0;
+        InFrame = false;
         DeferredActivations.Clear();
         IsPaused = false;
     }
@@ -82,8 +83,12 @@ public static class Runtime
     // ---- the frame ----
 
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs before the end of frame.</summary>
+    /// <summary>True between the start of a frame and the end of its end-of-frame work.</summary>
+    public static bool InFrame { get; private set; }
+
     public static void Frame(float realDelta, Action? draw = null)
     {
+        InFrame = true;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
         for (int i = 0; i < Modules.Count; i++) Modules[i].UiEvents();
@@ -150,7 +155,7 @@ public static class Runtime
         for (int i = 0; i < PendingStarts.Count; i++)
         {
             var b = PendingStarts[i];
-            if (b.started || !b.enabledCalled || !b.IsActiveAndEnabled) continue;
+            if (b.started || !b.enabledCalled || !b.IsActiveAndEnabled || b.destroyQueued || b.GameObject.destroyQueued) continue;
             b.started = true;
             try
             {
@@ -176,11 +181,18 @@ public static class Runtime
                 if (!obj.destroyQueued) { obj.destroyQueued = true; DestroyQueue.Add(obj); }
             }
         }
-        for (int i = 0; i < DestroyQueue.Count; i++) DestroyNow(DestroyQueue[i]);
-        DestroyQueue.Clear();
-        SceneManager.ProcessPendingLoad();
+        FlushDestroys();
+        if (SceneManager.ProcessPendingLoad())
+            FlushDestroys(); // e.g. a second copy of a kept singleton removing itself in Awake
         for (int i = 0; i < Modules.Count; i++) Modules[i].EndOfFrame();
         Time.EndFrame();
+        InFrame = false;
+    }
+
+    private static void FlushDestroys()
+    {
+        for (int i = 0; i < DestroyQueue.Count; i++) DestroyNow(DestroyQueue[i]);
+        DestroyQueue.Clear();
     }
 
     public static void SetApplicationPaused(bool paused)

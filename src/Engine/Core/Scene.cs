@@ -71,11 +71,12 @@ public static class SceneManager
 
     public static bool LoadPending => pendingLoad.HasValue;
 
-    internal static void ProcessPendingLoad()
+    internal static bool ProcessPendingLoad()
     {
-        if (pendingLoad is not int index) return;
+        if (pendingLoad is not int index) return false;
         pendingLoad = null;
         LoadNow(index);
+        return true;
     }
 
     /// <summary>Unloads the active scene and builds the one registered under <paramref name="buildIndex"/> at once.</summary>

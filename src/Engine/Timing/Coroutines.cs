@@ -60,6 +60,9 @@ public sealed class Coroutine
         stack.Clear();
     }
 
+    // The frame running now, or between frames the one that just ended; waits count from it.
+    private static int CurrentFrame => Runtime.InFrame ? Time.FrameCount : Time.FrameCount - 1;
+
     /// <summary>Advances while the current wait is over; false once the routine has ended.</summary>
     internal bool Step(bool firstStep)
     {
@@ -97,10 +100,10 @@ public sealed class Coroutine
                     if (current.Routine is not null) stack.Push(current.Routine);
                     continue;
                 case WaitKind.NextFrame:
-                    resumeFrame = Time.FrameCount + 1;
+                    resumeFrame = CurrentFrame + 1;
                     break;
                 case WaitKind.Frames:
-                    resumeFrame = Time.FrameCount + Math.Max(1, (int)current.Amount);
+                    resumeFrame = CurrentFrame + Math.Max(1, (int)current.Amount);
                     break;
                 case WaitKind.Seconds:
                     resumeAt = Time.Elapsed + current.Amount;
@@ -111,7 +114,7 @@ public sealed class Coroutine
                 case WaitKind.Until:
                 case WaitKind.While:
                 case WaitKind.Coroutine:
-                    resumeFrame = Time.FrameCount + 1;
+                    resumeFrame = CurrentFrame + 1;
                     // A condition already met does not cost a frame.
                     if (ConditionMet()) continue;
                     break;
