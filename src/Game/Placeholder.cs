@@ -1,1 +1,0 @@
-namespace WaterJet; internal static class Placeholder {}
