@@ -29,8 +29,14 @@ internal readonly struct HandlerSet
 {
     private static readonly ConcurrentDictionary<Type, HandlerSet> Cache = new();
     public readonly Handler Flags;
+    /// <summary>The type's <see cref="RunOrderAttribute"/> value, 0 without one.</summary>
+    public readonly int Order;
 
-    private HandlerSet(Handler flags) => Flags = flags;
+    private HandlerSet(Handler flags, int order)
+    {
+        Flags = flags;
+        Order = order;
+    }
 
     public bool Has(Handler h) => (Flags & h) != 0;
 
@@ -56,7 +62,8 @@ internal readonly struct HandlerSet
         Check("OnTriggerStay", Handler.TriggerStay, typeof(Collider));
         Check("OnTriggerExit", Handler.TriggerExit, typeof(Collider));
         Check("OnParticleCollision", Handler.ParticleCollision, typeof(GameObject));
-        return new HandlerSet(flags);
+        var order = (RunOrderAttribute?)Attribute.GetCustomAttribute(type, typeof(RunOrderAttribute), inherit: true);
+        return new HandlerSet(flags, order?.Order ?? 0);
     }
 }
 
@@ -71,6 +78,8 @@ internal sealed class DispatchList
     private int count;
     private int holes;
     private int iterating;
+    // Set when an add broke the run order; the list is re-sorted when no iteration runs.
+    private bool unsorted;
 
     public DispatchList(int slot) => this.slot = slot;
 
@@ -83,6 +92,8 @@ internal sealed class DispatchList
         items[count] = b;
         b.slots[slot] = count;
         count++;
+        if (count > 1 && (items[count - 2] is not { } prev || prev.handlers.Order > b.handlers.Order)) unsorted = true;
+        if (unsorted && iterating == 0) Compact();
     }
 
     public void Remove(Behaviour b)
@@ -107,7 +118,7 @@ internal sealed class DispatchList
     public void EndIteration()
     {
         iterating--;
-        if (iterating == 0 && holes > 0) Compact();
+        if (iterating == 0 && (holes > 0 || unsorted)) Compact();
     }
 
     private void Compact()
@@ -124,6 +135,26 @@ internal sealed class DispatchList
         for (int i = w; i < count; i++) items[i] = null;
         count = w;
         holes = 0;
+        if (unsorted) SortByRunOrder();
+    }
+
+    // Stable insertion sort: nearly sorted in practice, allocates nothing.
+    private void SortByRunOrder()
+    {
+        unsorted = false;
+        for (int i = 1; i < count; i++)
+        {
+            var b = items[i]!;
+            int order = b.handlers.Order;
+            int j = i - 1;
+            while (j >= 0 && items[j]!.handlers.Order > order)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = b;
+        }
+        for (int i = 0; i < count; i++) items[i]!.slots[slot] = i;
     }
 
     public void Clear()
@@ -133,5 +164,6 @@ internal sealed class DispatchList
         Array.Clear(items);
         count = 0;
         holes = 0;
+        unsorted = false;
     }
 }
