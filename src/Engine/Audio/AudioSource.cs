@@ -130,7 +130,8 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
-        if (!voice.IsNone) Module.Mixer.StopOwner(this);
+        // Also ends one-shots, which hold no voice id here.
+        Module.Mixer.StopOwner(this);
         voice = VoiceId.None;
         pendingTime = 0;
     }
