@@ -76,6 +76,7 @@ public sealed class ParticleSystem : Behaviour
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private float scaleFactor = 1f;
+    private Vector3 gravity;
 
     // ---- state ----
 
@@ -317,6 +318,8 @@ public sealed class ParticleSystem : Behaviour
         worldRotation = t.Rotation;
         var s = t.LossyScale;
         scaleFactor = (MathF.Abs(s.X) + MathF.Abs(s.Y) + MathF.Abs(s.Z)) / 3f;
+        gravity = ParticleWorld.CurrentGravity * Main.GravityModifier;
+        if (!WorldSpace) gravity = Vector3.Transform(gravity, Quaternion.Inverse(worldRotation));
     }
 
     private bool WorldSpace => Main.SimulationSpace == ParticleSystemSimulationSpace.World;
@@ -338,8 +341,6 @@ public sealed class ParticleSystem : Behaviour
     private void UpdateParticles(float dt)
     {
         bool world = WorldSpace;
-        Vector3 gravity = ParticleWorld.CurrentGravity * Main.GravityModifier;
-        if (!world) gravity = Vector3.Transform(gravity, Quaternion.Inverse(worldRotation));
         Vector3 extra = Vector3.Zero;
         float retention = 1f;
         var vol = VelocityOverLifetime;
@@ -560,7 +561,9 @@ public sealed class ParticleSystem : Behaviour
         p.Color = p.StartColor;
         if (age > 0f)
         {
-            p.Position += p.Velocity * age;
+            // Born part-way through the frame: it has already flown for the rest of it.
+            p.Position += (p.Velocity + 0.5f * age * gravity) * age;
+            p.Velocity += gravity * age;
             p.RemainingLifetime -= age;
             if (p.RemainingLifetime <= 0f) count--;
         }
