@@ -1,3 +1,5 @@
+using WaterJet.Engine;
+using WaterJet.Engine.Hosting;
 using WaterJet.Engine.Platform;
 using WaterJet.Gameplay.State;
 
@@ -68,6 +70,32 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Contains(AnalyticsSettings.Android, config.analytics.platforms);
         Assert.StartsWith("https://", config.connectivity.url);
         Assert.Equal(5f, config.connectivity.timeoutSeconds);
+    }
+
+    [Fact]
+    public void GameBuiltFromTheRealConfig_CreatesItsRecordsFromIt()
+    {
+        using var host = new HeadlessHost();
+        var store = new MemoryKeyValueStore();
+        Services.Store = store;
+        GameConfig config = new ConfigLoader(content.Root).LoadAll();
+        var analytics = new RecordingAnalytics(config.analytics);
+        Services.Analytics = analytics;
+
+        Gameplay.State.Game game;
+        using (Runtime.DeferAwake())
+        {
+            game = new GameObject("Game").AddComponent<Gameplay.State.Game>();
+            game.ApplyConfig(config);
+        }
+        host.Step();
+
+        Assert.Equal(config.achievements.Count, game.activeAchievements.Achievements.Count);
+        Assert.Equal(config.shop.simpleGunsPrices.Count, game.simpleGunsPersist.gunsUnlocked.Count);
+        Assert.Same(config.upgrades[0], game.currentUpgrade);
+        Assert.Same(config.levels, game.levelsConfig);
+        Assert.True(analytics.IsInitialized);
+        Assert.Equal(Services.DefaultAppVersion + " default", config.analytics.builds[0]);
     }
 
     [Fact]

@@ -85,6 +85,17 @@ public sealed class Game : Behaviour
     /// <summary>True on the copy that lost to an earlier one and removed itself.</summary>
     public bool IsDuplicate => duplicate;
 
+    /// <summary>Takes the configuration assets; a scene builder calls this before the object wakes.</summary>
+    public void ApplyConfig(GameConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        shopConfig = config.shop;
+        upgradesList = config.upgrades;
+        availableAchievements = config.achievements;
+        levelsConfig = config.levels;
+        enemyConfig = config.enemy;
+    }
+
     // ---- lifecycle ----
 
     protected override void Awake()
