@@ -1,1 +1,60 @@
-System.Console.WriteLine("hi");
+using WaterJet.Desktop;
+using WaterJet.Engine;
+
+return Entry.Run(args);
+
+namespace WaterJet.Desktop
+{
+    public static class Entry
+    {
+        public const int ExitOk = 0;
+        public const int ExitFailure = 1;
+        public const int ExitNoDisplay = 2;
+        public const int ExitUsage = 64;
+
+        public const string NoDisplayMessage =
+            "WaterJet needs a display (no DISPLAY or WAYLAND_DISPLAY is set); " +
+            "on a headless Linux box run: xvfb-run -a dotnet run --project src/Desktop";
+
+        public static int Run(string[] args)
+        {
+            var options = DesktopOptions.Parse(args, out string? error);
+            if (options is null)
+            {
+                Console.Error.WriteLine(error);
+                Console.Error.WriteLine(DesktopOptions.Usage);
+                return ExitUsage;
+            }
+            if (options.ShowHelp)
+            {
+                Console.WriteLine(DesktopOptions.Usage);
+                return ExitOk;
+            }
+            // Without a display GLFW fails and raylib then crashes the process; say so instead.
+            if (!HasDisplay())
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                return ExitNoDisplay;
+            }
+            try
+            {
+                using var host = new DesktopHost(options);
+                return host.Run();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"WaterJet stopped on an error: {e.Message}");
+                try { Log.Error("Fatal error", e); }
+                catch { /* the log itself may be what failed */ }
+                return ExitFailure;
+            }
+        }
+
+        public static bool HasDisplay()
+        {
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        }
+    }
+}

@@ -56,7 +56,6 @@ public sealed class Material : EngineObject
         Cull = source.Cull;
         MainTextureScale = source.MainTextureScale;
         MainTextureOffset = source.MainTextureOffset;
-        Unlit = source.Unlit;
     }
 
     public Shader Shader { get; set; }
@@ -80,8 +79,14 @@ public sealed class Material : EngineObject
 
     public CullMode Cull { get; set; } = CullMode.Back;
 
-    /// <summary>Skips lighting on shaders that support both (a flat, bright look).</summary>
-    public bool Unlit { get; set; }
+    public static readonly int UnlitId = Shader.PropertyToID("_Unlit");
+
+    /// <summary>"_Unlit": skips lighting on shaders that support both (a flat, bright look).</summary>
+    public bool Unlit
+    {
+        get => GetFloat(UnlitId) > 0.5f;
+        set => SetFloat(UnlitId, value ? 1f : 0f);
+    }
 
     public BlendMode Blend
     {

@@ -1,0 +1,76 @@
+namespace WaterJet.Desktop;
+
+/// <summary>Command line of the desktop build.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo] [--hidden]
+          --frames N         quit after N frames (exit code 0)
+          --screenshot FILE  save the game picture of the last frame as a PNG
+          --scene demo       show the rendering demo scene instead of the game
+          --hidden           keep the window hidden (automated runs)
+        """;
+
+    /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Hidden { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad one returns null and a message saying what is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--frames":
+                    string? n = Value();
+                    if (n is null || !int.TryParse(n, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, got '{n ?? ""}'";
+                        return null;
+                    }
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    string? path = Value();
+                    if (string.IsNullOrWhiteSpace(path))
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+                    o.ScreenshotPath = Path.GetFullPath(path);
+                    break;
+                case "--scene":
+                    string? scene = Value();
+                    if (scene != "demo")
+                    {
+                        error = $"--scene knows only 'demo', got '{scene ?? ""}'";
+                        return null;
+                    }
+                    o.Scene = scene;
+                    break;
+                case "--hidden":
+                    o.Hidden = true;
+                    break;
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    error = $"Unknown argument '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}
