@@ -1,4 +1,5 @@
 using WaterJet.Engine;
+using WaterJet.Engine.Rendering;
 
 namespace WaterJet.Gameplay.State;
 
@@ -78,4 +79,21 @@ public sealed class EnemyConfig
     /// <summary>Physics layers that count as ground for an enemy's ground check.</summary>
     public int walkableMask;
     public AnimationCurve colorGradCurve = new();
+}
+
+/// <summary>One level look; the list of them is Gameplay's (built with the level scene's materials).</summary>
+public sealed class AmbientConfig
+{
+    public Color ambientColor;
+    public Material? skyboxMaterial;
+    public Material? environmentMaterial;
+    public Material? bottomMaterial;
+}
+
+/// <summary>One surface colour band: the top of each surface piece and the pieces under it.</summary>
+[Serializable]
+public sealed class MaterialsContainer
+{
+    public Material? top;
+    public Material? bottom;
 }
