@@ -173,9 +173,11 @@ public sealed class PhysicsModule : EngineModule
             var c = s.Collider;
             bool want = s.Enabled && c.IsActiveAndEnabled && !c.IsDestroyed;
             var owner = want ? FindOwner(c) : null;
-            if (ReferenceEquals(owner, s.Owner))
+            // A static collider's owner is its own static record.
+            bool same = want && (owner is null ? s.Owner is { Rigidbody: null } : ReferenceEquals(owner, s.Owner));
+            if (same || (!want && s.Owner is null))
             {
-                if (owner is not null) MarkDirty(owner);
+                if (s.Owner is not null) MarkDirty(s.Owner);
                 continue;
             }
             if (s.Owner is { } old)
