@@ -24,12 +24,24 @@ internal static class ParticleWorld
     internal delegate bool RaycastQuery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
         out Vector3 point, out Vector3 normal, out Collider? collider);
 
-    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
-
     /// <summary>Null: particles hit nothing.</summary>
-    public static RaycastQuery? Raycast;
+    public static RaycastQuery? Raycast = PhysicsRaycast;
 
-    public static Func<Vector3>? Gravity;
+    public static Vector3 CurrentGravity => WaterJet.Engine.Physics.Physics.Gravity;
 
-    public static Vector3 CurrentGravity => Gravity?.Invoke() ?? DefaultGravity;
+    // Particles are spray, not bodies: they pass through triggers.
+    private static bool PhysicsRaycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        out Vector3 point, out Vector3 normal, out Collider? collider)
+    {
+        if (WaterJet.Engine.Physics.Physics.Raycast(origin, direction, out RaycastHit hit, maxDistance, layerMask, QueryTriggerInteraction.Ignore))
+        {
+            point = hit.Point;
+            normal = hit.Normal;
+            collider = hit.Collider;
+            return true;
+        }
+        point = normal = default;
+        collider = null;
+        return false;
+    }
 }
