@@ -156,7 +156,7 @@ public sealed class Game : Behaviour
 
         if (!IsGunText(gunSelected))
         {
-            // The shop reads the index from the first character; anything else would break it.
+            // The shop parses the first character as the gun index; a non-digit would break it.
             Log.Warning($"Stored \"{GunSelectedKey}\" value \"{gunSelected}\" is not a gun; selecting \"{DefaultGun}\"");
             SetSelectedGun(DefaultGun);
         }
@@ -164,9 +164,11 @@ public sealed class Game : Behaviour
         ClampUpgradeIfOutOfRange();
     }
 
-    /// <summary>One digit, then the section letter: "s" simple, "p" progress, "l" level.</summary>
-    public static bool IsGunText(string? text) =>
-        text is { Length: 2 } && char.IsAsciiDigit(text[0]) && text[1] is 's' or 'p' or 'l';
+    /// <summary>
+    /// Whether the shop can read the text: it takes the gun index from the first character alone
+    /// and the section from the letter ("s" simple, "p" progress, "l" level) anywhere in it.
+    /// </summary>
+    public static bool IsGunText(string? text) => text is { Length: > 0 } && char.IsAsciiDigit(text[0]);
 
     private void RestartLevelIndexIfOutOfRange()
     {
