@@ -64,6 +64,7 @@ public sealed partial class DesktopHost : IDisposable
         audioOpen = true;
         AudioReady = Raylib.IsAudioDeviceReady();
         if (!AudioReady) Log.Info("No audio device; playing silently");
+        Audio.RaylibAudioDevice.Install();
 
         gameTarget = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         Raylib.SetTextureFilter(gameTarget.Texture, TextureFilter.Bilinear);
@@ -189,6 +190,7 @@ public sealed partial class DesktopHost : IDisposable
             renderer?.Dispose();
             renderer = null;
             Raylib.UnloadRenderTexture(gameTarget);
+            Audio.RaylibAudioDevice.Shutdown();
             if (audioOpen && AudioReady) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
             windowOpen = false;
