@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using WaterJet.Desktop;
+
+namespace WaterJet.Game.Tests.Smoke;
+
+/// <summary>Runs the real desktop executable: a window under the current display, or the no-display guard.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "waterjet-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(temp);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, true); }
+        catch (IOException) { }
+    }
+
+    [DisplayFact]
+    public void The_demo_runs_90_frames_and_saves_a_colourful_screenshot()
+    {
+        string shot = Path.Combine(temp, "shot.png");
+        string data = Path.Combine(temp, "data");
+        var run = RunDesktop(new[] { "--frames", "90", "--screenshot", shot, "--scene", "demo" }, data, keepDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + run.Output);
+        var (w, h, rgba) = PngReader.Read(shot);
+        Assert.Equal((1080, 1920), (w, h));
+
+        // A blank or single-colour picture means nothing was drawn.
+        var colours = new HashSet<int>();
+        for (int y = 0; y < h; y += 37)
+            for (int x = 0; x < w; x += 23)
+            {
+                int i = (y * w + x) * 4;
+                colours.Add((rgba[i] >> 3) << 10 | (rgba[i + 1] >> 3) << 5 | rgba[i + 2] >> 3);
+            }
+        Assert.True(colours.Count >= 12, $"only {colours.Count} distinct colours in the screenshot");
+        // The top rows are sky: bluer than red (a flipped picture would show the floor there).
+        int top = (10 * w + w / 2) * 4;
+        Assert.True(rgba[top + 2] > rgba[top], $"top pixel is {rgba[top]},{rgba[top + 1]},{rgba[top + 2]}");
+
+        Assert.True(File.Exists(Path.Combine(data, "waterjet.log")), "the log goes to the data folder");
+    }
+
+    [Fact]
+    public void Without_a_display_it_exits_with_code_2_and_says_how_to_run_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = RunDesktop(new[] { "--frames", "5" }, Path.Combine(temp, "data"), keepDisplay: false);
+        Assert.Equal(Entry.ExitNoDisplay, run.ExitCode);
+        Assert.Contains("WaterJet needs a display", run.Output);
+        Assert.Contains("xvfb-run -a dotnet run --project src/Desktop", run.Output);
+    }
+
+    [Fact]
+    public void A_bad_argument_is_reported_with_the_usage_and_a_usage_exit_code()
+    {
+        var run = RunDesktop(new[] { "--frames", "many" }, Path.Combine(temp, "data"), keepDisplay: false);
+        Assert.Equal(Entry.ExitUsage, run.ExitCode);
+        Assert.Contains("--frames needs a positive whole number", run.Output);
+        Assert.Contains("Usage:", run.Output);
+    }
+
+    private sealed record RunResult(int ExitCode, string Output);
+
+    private static RunResult RunDesktop(string[] args, string dataDir, bool keepDisplay)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(DesktopDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["WATERJET_DATA_DIR"] = dataDir;
+        if (!keepDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            return new RunResult(-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        p.WaitForExit();
+        return new RunResult(p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The desktop build beside this test build (same configuration), or the copy in the test output.</summary>
+    private static string DesktopDll()
+    {
+        string baseDir = AppContext.BaseDirectory;
+        string config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(baseDir); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "WaterJet.sln"))) continue;
+            string candidate = Path.Combine(dir.FullName, "src", "Desktop", "bin", config, "net10.0", "WaterJet.Desktop.dll");
+            if (File.Exists(candidate)) return candidate;
+            break;
+        }
+        string local = Path.Combine(baseDir, "WaterJet.Desktop.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(baseDir, "WaterJet.Desktop.runtimeconfig.json"))) return local;
+        throw new FileNotFoundException("Build src/Desktop first: WaterJet.Desktop.dll not found near " + baseDir);
+    }
+}
