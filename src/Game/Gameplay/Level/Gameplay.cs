@@ -1,0 +1,283 @@
+using WaterJet.Engine;
+using WaterJet.Engine.Platform;
+using WaterJet.Engine.Rendering;
+using WaterJet.Engine.Tweening;
+using WaterJet.Engine.UI;
+using WaterJet.Gameplay.Feel;
+using WaterJet.Gameplay.Flow;
+using WaterJet.Gameplay.State;
+
+namespace WaterJet.Gameplay.Level;
+
+/// <summary>
+/// The spine of the level scene: spawns the level, waits for the first press, begins the level
+/// and ends it exactly once (completed: advance and reload after 2 s; failed: the fail panel).
+/// </summary>
+public sealed class Gameplay : Behaviour
+{
+    /// <summary>The running level's spine; empty only between scenes (and in tests that build none).</summary>
+    public static Gameplay Instance { get; set; } = null!;
+
+    // Set by the scene; the level's parts rely on them being there.
+    public Player.Player player = null!;
+    public bool complete;
+    public bool started;
+    public BallGameLevel? Level { get; set; }
+
+    public EffectsPool hitDustPool = null!;
+    public EffectsPool muzzleDropsPool = null!;
+    public EffectsPool puddlePool = null!;
+    public EffectsPool hitPool = null!;
+    public SoundEffectsPool hitSFXPool = null!;
+    public SoundEffectsPool bubbleSFXPool = null!;
+    public SoundEffectsPool hitBubbleSFXPool = null!;
+    public SoundEffectsPool slapSFXPool = null!;
+    public FlowsPool flowsPool = null!;
+
+    // The panels come with the game's screens; until a scene provides them each use is skipped.
+    public GameObject? failPanel;
+    public GameObject? winPanel;
+    public GameObject? achievePanel;
+    public GameObject? shopPanel;
+    public GameObject? upgradePanel;
+    public Button? restartButton;
+    public Button? settingsButton;
+    public RectTransform? startHintRect;
+    public RectTransform? flowHintRect;
+    public GameObject? trackingPanel;
+    public List<LevelEnvironment> environments = new();
+    public List<AmbientConfig> ambients = new();
+    public List<MaterialsContainer> surfaceMaterials = new();
+    public float beginLevelTime;
+    public Text? levelText;
+
+    /// <summary>Raised when the level begins, for scene wiring (the camera rig leaves its shop view).</summary>
+    public event Action? LevelBegun;
+
+    /// <summary>Raised by the fail sequence in place of the fail panel until the panel exists.</summary>
+    public event Action? FailShown;
+
+    private const float HintPunch = 0.2f;
+    private const float HintPunchDuration = 2f;
+    private const int HintVibrato = 2;
+    private const float HintElasticity = 1f;
+
+    protected override void Awake()
+    {
+        // A new scene load simply replaces the previous spine. The UI event system is one engine
+        // module, so there is never a second one to remove.
+        Instance = this;
+        Time.TargetFrameRate = 60;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
+    }
+
+    protected override void Start()
+    {
+        SpawnLevel();
+        if (levelText != null && Game.instance != null)
+            levelText.text = string.Format("LEVEL {0}", Game.instance.progressionLevel);
+    }
+
+    protected override void Update()
+    {
+        if (started) return;
+        if (Input.GetMouseButtonDown(0) && !IsPointerOverUIObject())
+        {
+            BeginLevel();
+            if (levelText != null) levelText.GameObject.SetActive(false);
+            if (restartButton != null) restartButton.GameObject.SetActive(true);
+        }
+    }
+
+    public void SpawnLevel()
+    {
+        Level = FindActiveLevel();
+        if (Level == null)
+        {
+            var template = Game.instance?.Level;
+            if (template != null)
+            {
+                var copy = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+                Level = copy.GetComponent<BallGameLevel>();
+            }
+            else
+            {
+                Log.Error("No level template to spawn");
+            }
+        }
+
+        if (startHintRect != null) PulseHint(startHintRect.Transform);
+
+        var surface = Level != null ? Level.Transform.Find("surface") : null;
+        if (surface is null || surfaceMaterials.Count == 0) return;
+        int band = SurfaceBand(Game.instance?.progressionLevel ?? 1);
+        if (band >= surfaceMaterials.Count)
+        {
+            Log.Warning($"No surface band {band}; {surfaceMaterials.Count} are authored");
+            return;
+        }
+        var materials = surfaceMaterials[band];
+        foreach (var child in surface.Children)
+        {
+            if (child.GameObject.Name.Contains("bridge")) continue;
+            var renderer = child.GetComponent<Renderer>() ?? child.GetComponentInChildren<Renderer>();
+            if (renderer is null) continue;
+            renderer.SharedMaterial = materials.top;
+            foreach (var sub in renderer.Transform.Children)
+            {
+                var subRenderer = sub.GetComponent<Renderer>();
+                if (subRenderer is not null) subRenderer.SharedMaterial = materials.bottom;
+            }
+        }
+    }
+
+    private static BallGameLevel? FindActiveLevel()
+    {
+        foreach (var level in FindObjectsOfType<BallGameLevel>())
+            if (level.IsActiveAndEnabled) return level;
+        return null;
+    }
+
+    /// <summary>Surface colour band for a progression number: bands of ten levels, three bands, repeating.</summary>
+    public static int SurfaceBand(int progression)
+    {
+        float p = progression;
+        return (int)MathF.Floor((p - 30f * MathF.Floor(p / 30f)) / 10f);
+    }
+
+    private static void PulseHint(Transform hint)
+    {
+        hint.DoPunchScale(new System.Numerics.Vector3(HintPunch), HintPunchDuration, HintVibrato, HintElasticity)
+            .SetLoops(-1);
+    }
+
+    public void BeginLevel()
+    {
+        if (started) return;
+        started = true;
+        if (player != null) player.BeginLevel();
+        if (Level != null) Level.BeginStage();
+        if (shopPanel != null) shopPanel.SetActive(false);
+        if (upgradePanel != null) upgradePanel.SetActive(false);
+        if (settingsButton != null) settingsButton.GameObject.SetActive(false);
+        if (restartButton != null) restartButton.GameObject.SetActive(true);
+        if (startHintRect != null)
+        {
+            Tweens.Kill(startHintRect.Transform);
+            startHintRect.GameObject.SetActive(false);
+        }
+        beginLevelTime = Time.Elapsed;
+        LevelBegun?.Invoke();
+        Services.Analytics.NewProgressionEvent(ProgressionStatus.Start, Progression());
+    }
+
+    public void LevelComplete()
+    {
+        if (complete) return;
+        int p = Game.instance?.progressionLevel ?? 0;
+        complete = true;
+        Game.instance?.CompleteLevel();
+        StartCoroutine(CompleteRoutine());
+        int duration = (int)Math.Round(Time.Elapsed - beginLevelTime, MidpointRounding.ToEven);
+        Services.Analytics.NewProgressionEvent(ProgressionStatus.Complete,
+            p.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            duration.ToString(System.Globalization.CultureInfo.InvariantCulture), null, 0);
+    }
+
+    public void LevelFail()
+    {
+        if (complete) return;
+        complete = true;
+        StartCoroutine(FailRoutine());
+        Services.Analytics.NewProgressionEvent(ProgressionStatus.Fail, Progression());
+    }
+
+    private static string Progression()
+        => (Game.instance?.progressionLevel ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public IEnumerator<Wait> CompleteRoutine()
+    {
+        yield return Wait.Seconds(2f);
+        RestartRequest();
+    }
+
+    public IEnumerator<Wait> FailRoutine()
+    {
+        if (failPanel != null) failPanel.SetActive(true);
+        FailShown?.Invoke();
+        Game.instance?.SaveAchievements();
+        yield return Wait.Seconds(2f);
+    }
+
+    public void RestartRequest()
+    {
+        var scene = GameObject.Scene;
+        SceneManager.LoadScene(scene is not null && scene.BuildIndex >= 0 ? scene.BuildIndex : SceneManager.ActiveScene.BuildIndex);
+    }
+
+    public void BeginFlowHint()
+    {
+        if (flowHintRect == null) return;
+        PulseHint(flowHintRect.Transform);
+        flowHintRect.GameObject.SetActive(true);
+        StartCoroutine(FlowHintProcess());
+    }
+
+    public IEnumerator<Wait> FlowHintProcess()
+    {
+        float stillToHold = 2.5f;
+        float hintDelay = 1f;
+        while (stillToHold > 0f)
+        {
+            if (Input.GetMouseButton(0))
+            {
+                stillToHold -= Time.DeltaTime;
+                flowHintRect?.GameObject.SetActive(false);
+                hintDelay = 1f;
+            }
+            else
+            {
+                hintDelay -= Time.DeltaTime;
+                if (hintDelay < 0f) flowHintRect?.GameObject.SetActive(true);
+            }
+            yield return Wait.NextFrame;
+        }
+        if (flowHintRect != null)
+        {
+            Tweens.Kill(flowHintRect.Transform);
+            flowHintRect.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>True when the first touch (the mouse is that touch) is over a UI element.</summary>
+    public bool IsPointerOverUIObject() => Input.TouchCount > 0 && EventSystem.IsPointerOverUI();
+
+    public void CheckFirstLevel()
+    {
+        if (Game.instance?.progressionLevel == 1)
+        {
+            if (upgradePanel != null) upgradePanel.SetActive(false);
+            if (shopPanel != null) shopPanel.SetActive(false);
+        }
+        // Otherwise the banner would be asked for; the desktop build shows no ads.
+    }
+
+    public void CheckUpgradeHint()
+    {
+        var game = Game.instance;
+        if (game is null || Services.Store.HasKey("upgradeHint")) return;
+        int next = game.currentUpgradeLevel + 1;
+        if (next >= game.upgradesList.Count) return;
+        if (game.money < game.upgradesList[next].price) return;
+        Services.Store.SetInt("upgradeHint", 1);
+        if (upgradePanel != null) upgradePanel.SetActive(true);
+    }
+
+    public void StageClear() { }
+
+    public void EnemyKilled(object enemy) { }
+}
