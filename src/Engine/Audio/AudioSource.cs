@@ -19,6 +19,8 @@ public sealed class AudioSource : Behaviour
     private VoiceId voice = VoiceId.None;
     // A position set while stopped: the next Play starts there.
     private double pendingTime;
+    // Play called while the scene is still being built: it starts as soon as the source wakes.
+    private bool playWhenEnabled;
 
     private static AudioModule Module => Runtime.GetModule<AudioModule>();
 
@@ -120,6 +122,11 @@ public sealed class AudioSource : Behaviour
     /// <summary>Starts the clip from the beginning (or from a position set while stopped).</summary>
     public void Play()
     {
+        if (clip is not null && WakingSoon)
+        {
+            playWhenEnabled = true;
+            return;
+        }
         if (!CanPlay(clip, "Play")) return;
         var m = Module.Mixer;
         if (!voice.IsNone) m.Stop(voice);
@@ -130,6 +137,7 @@ public sealed class AudioSource : Behaviour
 
     public void Stop()
     {
+        playWhenEnabled = false;
         // Also ends one-shots, which hold no voice id here.
         Module.Mixer.StopOwner(this);
         voice = VoiceId.None;
@@ -155,6 +163,9 @@ public sealed class AudioSource : Behaviour
         gain *= Math.Max(0f, float.IsNaN(volumeScale) ? 0f : volumeScale);
         Module.Mixer.Start(oneShot!, 0, false, gain, pan, pitch, oneShot: true, owner: this);
     }
+
+    /// <summary>Enabled in an active object of a scene, only not woken yet (a scene under construction).</summary>
+    private bool WakingSoon => !enabledCalled && Enabled && !IsDestroyed && GameObject is { Scene: not null } go && go.ActiveInHierarchy;
 
     private bool CanPlay(AudioClip? c, string what)
     {
@@ -186,7 +197,9 @@ public sealed class AudioSource : Behaviour
     internal override void EngineEnable()
     {
         Module.Add(this);
-        if (playOnAwake && clip is not null) Play();
+        bool requested = playWhenEnabled;
+        playWhenEnabled = false;
+        if ((playOnAwake || requested) && clip is not null) Play();
     }
 
     internal override void EngineDisable()

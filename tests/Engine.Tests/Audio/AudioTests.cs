@@ -266,6 +266,27 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void PlayWhileTheSceneIsBuilt_StartsWhenTheSourceWakes_StoppedBeforeItDoesNot()
+    {
+        AudioSource a, b;
+        using (Runtime.DeferAwake())
+        {
+            a = new GameObject("a").AddComponent<AudioSource>();
+            b = new GameObject("b").AddComponent<AudioSource>();
+            a.PlayOnAwake = b.PlayOnAwake = false;
+            a.Clip = b.Clip = Constant(1f);
+            a.Time = 0.5f;
+            a.Play();
+            b.Play();
+            b.Stop();
+            Assert.False(a.IsPlaying);
+        }
+        Assert.True(a.IsPlaying);
+        Assert.Equal(0.5f, a.Time, 3);
+        Assert.False(b.IsPlaying);
+    }
+
+    [Fact]
     public void PlayWithoutAClip_WarnsAndDoesNothing()
     {
         var s = Source(null!);
