@@ -1,0 +1,28 @@
+using WaterJet.Engine.Physics;
+
+namespace WaterJet.Content;
+
+/// <summary>The game's physics layers; named once at start-up.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+    public const int Ball = 8;
+    public const int Player = 9;
+    public const int Ground = 10;
+
+    public static void Setup()
+    {
+        LayerMask.SetLayerName(Ball, "Ball");
+        LayerMask.SetLayerName(Player, "Player");
+        LayerMask.SetLayerName(Ground, "Ground");
+    }
+
+    /// <summary>What the jets can hit: everything solid (triggers are not hit by default ray rules).</summary>
+    public static int JetHitMask => ~((1 << IgnoreRaycast) | (1 << UI) | (1 << Player));
+
+    /// <summary>Where puddles are left.</summary>
+    public static int PuddleMask => (1 << Default) | (1 << Ground);
+}

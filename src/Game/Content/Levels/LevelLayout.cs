@@ -1,0 +1,221 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using WaterJet.Gameplay.State;
+
+namespace WaterJet.Content.Levels;
+
+/// <summary>
+/// A level as designers write it: JSON under content/levels/ placing the surface, scenery and
+/// ball games. Vectors are [x, y, z] arrays; rotations are Euler degrees.
+/// </summary>
+public sealed class LevelLayout
+{
+    public string name = "";
+    public float[] position = { 0, 0, 0 };
+    public List<PieceLayout> surface = new();
+    public List<PieceLayout> scenery = new();
+    public List<BallGameLayout> games = new();
+}
+
+public sealed class PieceLayout
+{
+    public string name = "piece";
+    public string shape = "box";
+    public float[] position = { 0, 0, 0 };
+    public float[]? rotation;
+    public float[] size = { 1, 1, 1 };
+    public string? color;
+    public bool collider = true;
+    /// <summary>Pieces below this one; on the surface they take the band's bottom colour.</summary>
+    public List<PieceLayout> children = new();
+}
+
+public sealed class BallGameLayout
+{
+    public int scoresToDone = 1;
+    /// <summary>World point where the game's score caption floats.</summary>
+    public float[]? caption;
+    /// <summary>World point of the done object (a big tick) shown when the game is over.</summary>
+    public float[]? done;
+    public List<ThrowerLayout> throwers = new();
+    public List<BasketLayout> baskets = new();
+    public List<PostsLayout> posts = new();
+}
+
+public sealed class ThrowerLayout
+{
+    public float[] position = { 0, 0, 10 };
+    public float[]? rotation;
+    public float shootRate = 2f;
+    public float shootForce = 20f;
+    public float toNextShoot = 0.2f;
+    public bool shooting = true;
+    /// <summary>Show an attention sign above the thrower until its first shot.</summary>
+    public bool sign = true;
+    /// <summary>Index of the basket (in this game) whose net this thrower's balls collide with, or -1.</summary>
+    public int net = -1;
+    public string? ballColor;
+}
+
+public sealed class BasketLayout
+{
+    public float[] position = { 0, 0, 6 };
+    public float[]? rotation;
+    public float height = 2.6f;
+    public float ringRadius = 0.55f;
+    public bool shrinkable;
+    public bool net = true;
+}
+
+public sealed class PostsLayout
+{
+    public float[] position = { 0, 0, 10 };
+    public float[]? rotation;
+    public float width = 3f;
+    public float crossbarHeight = 1.6f;
+    public float postHeight = 4.5f;
+    public int scoresToWin = 1;
+    /// <summary>World point of the posts' own count caption; above the crossbar when absent.</summary>
+    public float[]? caption;
+}
+
+/// <summary>Reads and checks level layouts; a content mistake becomes one <see cref="ContentException"/>.</summary>
+public static class LevelLayoutLoader
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    private static readonly HashSet<string> ShapeNames = new(StringComparer.OrdinalIgnoreCase)
+        { "box", "roundedbox", "sphere", "cylinder", "capsule", "cone", "torus", "plane" };
+
+    public static string FileOf(string levelName) => $"levels/{levelName}.json";
+
+    public static LevelLayout Load(string contentRoot, string levelName)
+    {
+        string file = FileOf(levelName);
+        string path = Path.Combine(contentRoot, "levels", levelName + ".json");
+        if (!IsSafeName(levelName))
+            throw new ContentException(file, "", "a level name may only hold letters, digits, '-' and '_'");
+        if (!File.Exists(path)) throw new ContentException(file, "", "the file is missing");
+        LevelLayout? layout;
+        try
+        {
+            layout = JsonSerializer.Deserialize<LevelLayout>(File.ReadAllText(path), Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, e.Path ?? "", "not valid level JSON: " + FirstLine(e.Message), e);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(file, "", "cannot be read: " + e.Message, e);
+        }
+        if (layout is null) throw new ContentException(file, "", "the file holds no level");
+        Validate(file, layout);
+        if (string.IsNullOrEmpty(layout.name)) layout.name = levelName;
+        return layout;
+    }
+
+    // Level names come from the configuration and become file paths: keep them inside content/levels.
+    private static bool IsSafeName(string name)
+        => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    private static string FirstLine(string s)
+    {
+        int i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
+
+    private static void Validate(string file, LevelLayout layout)
+    {
+        Vec(file, "position", layout.position);
+        if (layout.surface.Count == 0) throw new ContentException(file, "surface", "a level needs at least one surface piece");
+        for (int i = 0; i < layout.surface.Count; i++) Piece(file, $"surface[{i}]", layout.surface[i]);
+        for (int i = 0; i < layout.scenery.Count; i++) Piece(file, $"scenery[{i}]", layout.scenery[i]);
+        if (layout.games.Count == 0) throw new ContentException(file, "games", "a level needs at least one ball game");
+        for (int g = 0; g < layout.games.Count; g++)
+        {
+            var game = layout.games[g];
+            string at = $"games[{g}]";
+            if (game.scoresToDone < 1) throw new ContentException(file, at + ".scoresToDone", "must be at least 1");
+            if (game.caption is not null) Vec(file, at + ".caption", game.caption);
+            if (game.done is not null) Vec(file, at + ".done", game.done);
+            if (game.throwers.Count == 0) throw new ContentException(file, at + ".throwers", "a ball game needs a thrower");
+            if (game.baskets.Count + game.posts.Count == 0)
+                throw new ContentException(file, at, "a ball game needs a basket or goal posts");
+            for (int i = 0; i < game.throwers.Count; i++)
+            {
+                var t = game.throwers[i];
+                string ta = $"{at}.throwers[{i}]";
+                Vec(file, ta + ".position", t.position);
+                if (t.rotation is not null) Vec(file, ta + ".rotation", t.rotation);
+                if (!(t.shootRate > 0)) throw new ContentException(file, ta + ".shootRate", "must be above 0 seconds");
+                if (!(t.shootForce >= 0)) throw new ContentException(file, ta + ".shootForce", "must not be negative");
+                if (!float.IsFinite(t.toNextShoot)) throw new ContentException(file, ta + ".toNextShoot", "must be a number");
+                if (t.net >= game.baskets.Count || t.net < -1)
+                    throw new ContentException(file, ta + ".net", $"names basket {t.net}, but the game has {game.baskets.Count}");
+                if (t.ballColor is not null && !WaterJet.Engine.Color.TryParseHex(t.ballColor, out _))
+                    throw new ContentException(file, ta + ".ballColor", $"'{t.ballColor}' is not a #RRGGBB colour");
+            }
+            for (int i = 0; i < game.baskets.Count; i++)
+            {
+                var b = game.baskets[i];
+                string ba = $"{at}.baskets[{i}]";
+                Vec(file, ba + ".position", b.position);
+                if (b.rotation is not null) Vec(file, ba + ".rotation", b.rotation);
+                if (!(b.height > 0.5f)) throw new ContentException(file, ba + ".height", "must be above 0.5");
+                if (!(b.ringRadius > 0.2f)) throw new ContentException(file, ba + ".ringRadius", "must be above 0.2");
+            }
+            for (int i = 0; i < game.posts.Count; i++)
+            {
+                var p = game.posts[i];
+                string pa = $"{at}.posts[{i}]";
+                Vec(file, pa + ".position", p.position);
+                if (p.rotation is not null) Vec(file, pa + ".rotation", p.rotation);
+                if (p.caption is not null) Vec(file, pa + ".caption", p.caption);
+                if (!(p.width > 0.5f)) throw new ContentException(file, pa + ".width", "must be above 0.5");
+                if (!(p.postHeight > p.crossbarHeight)) throw new ContentException(file, pa + ".postHeight", "must be above the crossbar");
+                if (p.scoresToWin < 1) throw new ContentException(file, pa + ".scoresToWin", "must be at least 1");
+            }
+        }
+    }
+
+    private static void Piece(string file, string at, PieceLayout piece)
+    {
+        if (!ShapeNames.Contains(piece.shape))
+            throw new ContentException(file, at + ".shape", $"'{piece.shape}' is not one of {string.Join(", ", ShapeNames)}");
+        Vec(file, at + ".position", piece.position);
+        Vec(file, at + ".size", piece.size);
+        if (piece.size.Any(v => v <= 0)) throw new ContentException(file, at + ".size", "every size must be above 0");
+        if (piece.rotation is not null) Vec(file, at + ".rotation", piece.rotation);
+        if (piece.color is not null && !WaterJet.Engine.Color.TryParseHex(piece.color, out _))
+            throw new ContentException(file, at + ".color", $"'{piece.color}' is not a #RRGGBB colour");
+        for (int i = 0; i < piece.children.Count; i++) Piece(file, $"{at}.children[{i}]", piece.children[i]);
+    }
+
+    private static void Vec(string file, string at, float[] v)
+    {
+        if (v.Length != 3) throw new ContentException(file, at, $"needs 3 numbers [x, y, z], has {v.Length}");
+        if (v.Any(x => !float.IsFinite(x))) throw new ContentException(file, at, "holds a value that is not a finite number");
+    }
+
+    public static Vector3 ToVector(float[]? v) => v is null ? Vector3.Zero : new Vector3(v[0], v[1], v[2]);
+
+    public static ShapeKind ToShape(string shape) => shape.ToLowerInvariant() switch
+    {
+        "roundedbox" => ShapeKind.RoundedBox,
+        "sphere" => ShapeKind.Sphere,
+        "cylinder" => ShapeKind.Cylinder,
+        "capsule" => ShapeKind.Capsule,
+        "cone" => ShapeKind.Cone,
+        "torus" => ShapeKind.Torus,
+        "plane" => ShapeKind.Plane,
+        _ => ShapeKind.Box,
+    };
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using WaterJet.Engine;
+using WaterJet.Engine.Rendering;
+using WaterJet.Engine.UI;
+
+namespace WaterJet.Content;
+
+/// <summary>
+/// Keeps a screen text over a point of the level, so captions travel with their level
+/// (templates hold their own little canvas rather than pointing into the scene's).
+/// </summary>
+public sealed class WorldLabel : Behaviour
+{
+    public Text? label;
+
+    public static Text Create(Transform parent, Vector3 worldPoint, string initial, float fontSize)
+    {
+        var go = new GameObject("caption", parent);
+        go.Transform.Position = worldPoint;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = -10; // under the game's own interface
+        go.AddComponent<RectTransform>();
+
+        var textGo = new GameObject("text", go.Transform);
+        var rect = textGo.AddComponent<RectTransform>();
+        rect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(600, 220), new Vector2(0.5f, 0.5f));
+        var text = textGo.AddComponent<Text>();
+        text.text = initial;
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Palette.Snow;
+        text.OutlineColor = Palette.Ink;
+        text.OutlineWidth = 6f;
+        text.ShadowColor = new Color(0, 0, 0, 0.35f);
+        text.ShadowOffset = new Vector2(0, -8);
+        text.RaycastTarget = false;
+
+        go.AddComponent<WorldLabel>().label = text;
+        return text;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (label == null) return;
+        var cam = Camera.Main;
+        var canvas = GetComponent<Canvas>();
+        if (cam is null || canvas is null) return;
+        var screen = cam.WorldToScreenPoint(Transform.Position);
+        bool visible = screen.Z > 0.1f;
+        label.Enabled = visible;
+        if (!visible) return;
+        float scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
+        var rect = label.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+    }
+}
