@@ -49,6 +49,12 @@ public static class DemoScene
         var water = Shape("Pool", Primitives.Cylinder(1.3f, 0.08f, 40), "#3FD8FF", new Vector3(-2f, 0.06f, 11f));
         var waterMat = new Material(Shader.Water, "Water") { Color = new Color(0.2f, 0.85f, 1f, 0.7f), Blend = BlendMode.Alpha };
         water.GetComponent<MeshRenderer>()!.SharedMaterial = waterMat;
+
+        var jetGo = new GameObject("Jet");
+        var jet = jetGo.AddComponent<Jet>();
+        jetGo.AddComponent<MeshFilter>().SharedMesh = jet.Mesh;
+        var jetRenderer = jetGo.AddComponent<MeshRenderer>();
+        jetRenderer.SharedMaterial = new Material(Shader.Water, "Jet") { Color = new Color(0.35f, 0.9f, 1f, 0.75f), Blend = BlendMode.Alpha };
     }
 
     private static GameObject Shape(string name, Mesh mesh, string hex, Vector3 position, bool shadow = false)
@@ -68,6 +74,63 @@ public static class DemoScene
         public Vector3 DegreesPerSecond;
 
         protected override void Update() => Transform.Rotate(DegreesPerSecond * Time.DeltaTime, worldSpace: true);
+    }
+
+    /// <summary>
+    /// A swaying arc of water rebuilt every frame in a fixed-capacity mesh: the path the real
+    /// jet takes through the renderer (in-place GPU updates, no allocation).
+    /// </summary>
+    public sealed class Jet : Behaviour
+    {
+        private const int Rings = 40;
+        private const int Sides = 12;
+
+        public readonly Mesh Mesh = Mesh.CreateDynamic((Rings + 1) * (Sides + 1), Rings * Sides * 6, name: "DemoJet");
+
+        protected override void Start() => Rebuild();
+
+        protected override void LateUpdate() => Rebuild();
+
+        private void Rebuild()
+        {
+            var from = new Vector3(0.9f, 1.2f, -2.5f);
+            float sway = MathF.Sin(Time.Elapsed * 1.3f) * 1.2f;
+            var velocity = new Vector3(sway * 0.35f - 0.25f, 3.2f, 6.5f);
+            var v = Mesh.Vertices;
+            var n = Mesh.Normals;
+            var uv = Mesh.Uvs;
+            var t = Mesh.Triangles;
+            for (int r = 0; r <= Rings; r++)
+            {
+                float s = r / (float)Rings * 1.25f;
+                var centre = from + velocity * s + new Vector3(0, -4.9f, 0) * s * s;
+                var dir = Vector3.Normalize(velocity + new Vector3(0, -9.8f, 0) * s);
+                var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+                var up = Vector3.Cross(dir, side);
+                float f = r / (float)Rings;
+                float radius = 0.015f + 0.15f * (1f - f * f * f);
+                for (int k = 0; k <= Sides; k++)
+                {
+                    float a = k / (float)Sides * MathF.Tau;
+                    var normal = side * MathF.Cos(a) + up * MathF.Sin(a);
+                    int i = r * (Sides + 1) + k;
+                    v[i] = centre + normal * radius;
+                    n[i] = normal;
+                    uv[i] = new Vector2(k / (float)Sides, s * 2f);
+                }
+            }
+            int w = 0;
+            for (int r = 0; r < Rings; r++)
+                for (int k = 0; k < Sides; k++)
+                {
+                    int a = r * (Sides + 1) + k, b = a + 1, c = a + Sides + 1, d = c + 1;
+                    // Outward faces: numeric cross(v1 - v0, v2 - v0) along the normals.
+                    t[w++] = a; t[w++] = b; t[w++] = c;
+                    t[w++] = b; t[w++] = d; t[w++] = c;
+                }
+            Mesh.SetActiveCounts((Rings + 1) * (Sides + 1), w);
+            Mesh.RecalculateBounds();
+        }
     }
 
     /// <summary>Bobs its object up and down around where it started.</summary>
