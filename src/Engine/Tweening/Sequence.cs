@@ -178,7 +178,9 @@ public sealed class Sequence : Tween
             }
             bool touched = e.Start <= b && (e.End > a || (inclusiveStart && e.End >= a));
             if (!touched) continue;
-            e.Tween!.GotoInSequence(Math.Min(b, e.End) - e.Start, callbacks);
+            // Within a hair of its end (frame times add up with rounding) counts as the end.
+            float until = e.End - b <= Tween.EndTolerance ? e.End : Math.Min(b, e.End);
+            e.Tween!.GotoInSequence(until - e.Start, callbacks);
             if (!active) return;
         }
     }

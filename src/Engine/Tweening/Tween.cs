@@ -42,10 +42,7 @@ public abstract class Tween
     internal float loopTime;
     internal int createdFrame;
 
-    internal Tween()
-    {
-        createdFrame = Time.FrameCount;
-    }
+    internal Tween() { }
 
     public object? Target => target;
     public float Duration => duration;
@@ -67,6 +64,7 @@ public abstract class Tween
     public float FullDuration => loops < 0 ? float.PositiveInfinity : duration * Math.Max(1, loops);
 
     internal bool IsEndless => loops < 0;
+    internal const float EndTolerance = 1e-5f;
     internal int LastLoop => loops < 0 ? int.MaxValue : Math.Max(1, loops) - 1;
 
     public void Pause()
@@ -152,7 +150,8 @@ public abstract class Tween
     {
         float from = loopTime;
         loopTime += dt;
-        while (loopTime >= duration)
+        // Frame times add up with rounding: a loop within a hair of its end is over.
+        while (loopTime >= duration - EndTolerance)
         {
             if (loopIndex >= LastLoop || duration <= 0f)
             {
@@ -166,7 +165,7 @@ public abstract class Tween
             }
             // Finish this loop, then wrap.
             if (!RenderSafe(from, duration, true)) return;
-            loopTime -= duration;
+            loopTime = Math.Max(0f, loopTime - duration);
             loopIndex++;
             from = 0f;
             OnLoopWrapped();

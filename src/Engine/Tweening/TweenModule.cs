@@ -21,12 +21,20 @@ public sealed class TweenModule : EngineModule
         }
     }
 
+    private bool frameOpen;
+
     internal static void Register(Tween t)
     {
         var m = Instance;
         t.queued = true;
+        // Made between frames (set-up code, tests): it belongs to the frame that just ended.
+        t.createdFrame = m.frameOpen ? Time.FrameCount : Time.FrameCount - 1;
         m.tweens.Add(t);
     }
+
+    protected internal override void UiEvents() => frameOpen = true;
+
+    protected internal override void EndOfFrame() => frameOpen = false;
 
     internal static void Unregister(Tween t)
     {
@@ -93,6 +101,7 @@ public sealed class TweenModule : EngineModule
         }
         tweens.Clear();
         dirty = false;
+        frameOpen = false;
     }
 }
 
