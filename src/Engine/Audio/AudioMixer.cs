@@ -45,6 +45,7 @@ public sealed class AudioMixer
     private long startCounter;
     private float masterVolume = 1f;
     private bool paused;
+    private bool applicationPaused;
 
     /// <summary>Overall gain 0..1 applied to everything mixed.</summary>
     public float MasterVolume
@@ -58,6 +59,13 @@ public sealed class AudioMixer
     {
         get { lock (gate) return paused; }
         set { lock (gate) paused = value; }
+    }
+
+    /// <summary>Held by the engine while the application is paused (minimised, lost focus); separate from <see cref="Paused"/>.</summary>
+    public bool ApplicationPaused
+    {
+        get { lock (gate) return applicationPaused; }
+        set { lock (gate) applicationPaused = value; }
     }
 
     /// <summary>Voices currently sounding or paused (releasing ones excluded).</summary>
@@ -200,6 +208,7 @@ public sealed class AudioMixer
             }
             masterVolume = 1f;
             paused = false;
+            applicationPaused = false;
         }
     }
 
@@ -209,7 +218,7 @@ public sealed class AudioMixer
         if (!(seconds > 0)) return;
         lock (gate)
         {
-            if (paused) return;
+            if (paused || applicationPaused) return;
             for (int i = 0; i < voices.Length; i++)
             {
                 ref var v = ref voices[i];
@@ -237,7 +246,7 @@ public sealed class AudioMixer
         if (frames == 0) return;
         lock (gate)
         {
-            if (paused) return;
+            if (paused || applicationPaused) return;
             float master = masterVolume;
             for (int i = 0; i < voices.Length; i++)
             {

@@ -60,6 +60,7 @@ public sealed class AudioModule : EngineModule
         float now = Time.RealtimeSinceStartup;
         float delta = lastRealtime < 0 ? Time.UnscaledDeltaTime : now - lastRealtime;
         lastRealtime = now;
+        Mixer.ApplicationPaused = Runtime.IsPaused;
         device.Update(Math.Max(0f, delta));
         var listener = Listener;
         for (int i = 0; i < sources.Count; i++)

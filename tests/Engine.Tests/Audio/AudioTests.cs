@@ -202,6 +202,23 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void ApplicationPause_HoldsSound_AndResumingGoesOn()
+    {
+        var s = Source(Constant(2f));
+        s.Play();
+        host.Step(6);
+        host.Pause(true);
+        host.Step();
+        float held = s.Time;
+        host.Step(60);
+        Assert.Equal(held, s.Time, 4);
+        Assert.Equal((0f, 0f), Energy());
+        host.Pause(false);
+        host.Step(6);
+        Assert.True(s.Time > held + 0.05f);
+    }
+
+    [Fact]
     public void MasterVolumeZero_Silences_AndOneRestoresTheSound()
     {
         var s = Source(Constant(1f));
