@@ -2,7 +2,7 @@ namespace WaterJet.Engine.Physics;
 
 /// <summary>
 /// A set of layers as a bit mask (bit n = layer n), plus the 32 layer names. Converts to and
-/// from int so fields may be either.
+/// from int so fields may be either. Names are authoring data: they survive Runtime.Reset.
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
@@ -51,8 +51,6 @@ public struct LayerMask : IEquatable<LayerMask>
         if (layer is < 0 or >= LayerCount)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31");
         Names[layer] = name ?? "";
-        // The module owns the reset of physics settings between runs.
-        Runtime.GetModule<PhysicsModule>();
     }
 
     internal static void ResetNames()

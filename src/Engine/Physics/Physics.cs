@@ -149,7 +149,7 @@ public static class Physics
     // ---- spheres ----
 
     public static bool CheckSphere(Vector3 position, float radius,
-        int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => Module.Queries.Overlap(position, radius, null, layerMask, queryTriggerInteraction, stopAtFirst: true) > 0;
 
     /// <summary>The colliders touching or inside the sphere (allocates; prefer the NonAlloc form).</summary>

@@ -88,6 +88,8 @@ public sealed class PhysicsModule : EngineModule
 
     internal void BodyDisabled(Rigidbody rb)
     {
+        // Nothing to take down unless it has a body of this world (a pending enable is already queued).
+        if (rb.record is not { IsCurrent: true }) return;
         changedBodies.Add(rb);
         structureDirty = true;
     }
@@ -309,7 +311,7 @@ public sealed class PhysicsModule : EngineModule
         Contacts.Reset();
         Triggers.Reset();
         Queries.Reset();
+        // Layer names are authoring data and stay; the matrix and gravity are run-time state.
         Physics.ResetSettings();
-        LayerMask.ResetNames();
     }
 }

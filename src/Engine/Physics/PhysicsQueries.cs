@@ -20,22 +20,12 @@ internal sealed class PhysicsQueries
         public Vector3 Normal;
     }
 
-    private sealed class ByLambda : IComparer<RawHit>
-    {
-        public int Compare(RawHit x, RawHit y)
-        {
-            int c = x.Lambda.CompareTo(y.Lambda);
-            return c != 0 ? c : x.State.Id.CompareTo(y.State.Id);
-        }
-    }
-
     private readonly PhysicsModule module;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPostNearest;
     private readonly DynamicTree.RayCastFilterPost rayPostCollect;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
-    private readonly ByLambda byLambda = new();
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly List<Collider> overlapBuffer = new(16);
 
@@ -150,7 +140,24 @@ internal sealed class PhysicsQueries
             tree.RayCast(origin, direction, rayPre, rayPostCollect, out _, out _, out _);
         else
             tree.RayCast(origin, direction, maxDistance, rayPre, rayPostCollect, out _, out _, out _);
-        Array.Sort(raw, 0, rawCount, byLambda);
+        // Insertion sort: a ray meets a handful of colliders, and Array.Sort with a comparer allocates.
+        for (int i = 1; i < rawCount; i++)
+        {
+            var h = raw[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(raw[j], h) > 0)
+            {
+                raw[j + 1] = raw[j];
+                j--;
+            }
+            raw[j + 1] = h;
+        }
+    }
+
+    private static int Compare(in RawHit x, in RawHit y)
+    {
+        int c = x.Lambda.CompareTo(y.Lambda);
+        return c != 0 ? c : x.State.Id.CompareTo(y.State.Id);
     }
 
     private void ClearRaw()
