@@ -162,6 +162,73 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(ps.GameObject.ActiveSelf);
     }
 
+    private sealed class StopListener : Behaviour, IParticleSystemStopped
+    {
+        public int Calls;
+        public void OnParticleSystemStopped() => Calls++;
+    }
+
+    [Theory]
+    [InlineData(ParticleSystemStopAction.None)]
+    [InlineData(ParticleSystemStopAction.Disable)]
+    [InlineData(ParticleSystemStopAction.Destroy)]
+    [InlineData(ParticleSystemStopAction.Callback)]
+    public void StopActions_RunOnceWhenTheSystemIsDone(ParticleSystemStopAction action)
+    {
+        var ps = Make(p =>
+        {
+            p.Main.Duration = 0.1f;
+            p.Main.StartLifetime = 0.2f;
+            p.Main.StopAction = action;
+            p.Emission.AddBurst(0f, 2);
+        });
+        var listener = ps.GameObject.AddComponent<StopListener>();
+        int events = 0;
+        ps.Stopped += _ => events++;
+        host.StepSeconds(0.15f);
+        Assert.True(ps.GameObject.ActiveSelf);
+        Assert.Equal(0, events);
+        host.StepSeconds(0.5f);
+        Assert.Equal(action != ParticleSystemStopAction.Disable, ps.GameObject.ActiveSelf);
+        Assert.Equal(action == ParticleSystemStopAction.Destroy, ps.GameObject.IsDestroyed);
+        int expected = action == ParticleSystemStopAction.Callback ? 1 : 0;
+        Assert.Equal(expected, events);
+        Assert.Equal(expected, listener.Calls);
+    }
+
+    [Fact]
+    public void Pause_FreezesParticles_PlayResumes()
+    {
+        var ps = Make(p => { p.Main.StartLifetime = 0.3f; p.Emission.AddBurst(0f, 3); });
+        host.Step();
+        ps.Pause();
+        Assert.False(ps.IsPlaying);
+        host.StepSeconds(1f);
+        Assert.Equal(3, ps.ParticleCount);
+        ps.Play();
+        host.StepSeconds(0.35f);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void PrefabTemplate_StaysInert_ItsCopiesPlayAndDraw()
+    {
+        var prefab = GameObject.CreateAsset("splash");
+        var template = prefab.AddComponent<ParticleSystem>();
+        template.Main.Loop = false;
+        template.Emission.RateOverTime = 0f;
+        template.Emission.AddBurst(0f, 4);
+        host.Step();
+        Assert.Null(prefab.GetComponent<MeshRenderer>());
+        Assert.Equal(0, template.ParticleCount);
+
+        var copy = EngineObject.Instantiate(template, new Vector3(1f, 2f, 3f), Quaternion.Identity);
+        host.Step();
+        Assert.Equal(4, copy.ParticleCount);
+        Assert.NotNull(copy.GetComponent<MeshRenderer>());
+        Assert.Equal(16, copy.Mesh!.VertexCount);
+    }
+
     [Fact]
     public void LoopSwitchedOffWhilePlaying_FinishesTheCycleThenStops()
     {
