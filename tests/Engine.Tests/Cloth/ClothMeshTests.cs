@@ -160,4 +160,21 @@ public class ClothMeshTests
         }
         Assert.True(ball.Transform.Position.Y > Rim.Y - Height - 0.2f, "a heavy net should catch the ball");
     }
+
+    [Fact]
+    public void A_copy_of_a_live_net_simulates_its_own_mesh_with_the_same_pins()
+    {
+        using var host = new HeadlessHost();
+        var cloth = Net();
+        host.Step(3);
+        var copy = EngineObject.Instantiate(cloth.GameObject, new Vector3(5, 2, 0), Quaternion.Identity).GetComponent<ClothMesh>()!;
+        host.Step(3);
+
+        Assert.NotNull(copy.SimulatedMesh);
+        Assert.NotSame(cloth.SimulatedMesh, copy.SimulatedMesh);
+        Assert.Same(copy.SimulatedMesh, copy.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Same(cloth.SimulatedMesh, cloth.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Equal(cloth.Pinned, copy.Pinned);
+        Assert.All(copy.Particles.ToArray(), p => Assert.True(p.X > 4f, $"particle {p} is not at the copy"));
+    }
 }
