@@ -1,0 +1,21 @@
+using WaterJet.Content;
+using WaterJet.Engine;
+using WaterJet.Engine.Platform;
+using WaterJet.Gameplay.State;
+
+namespace WaterJet.Desktop;
+
+public sealed partial class DesktopHost
+{
+    /// <summary>Start-up scene: hands straight over to the level scene.</summary>
+    public const int BootBuildIndex = 0;
+
+    // Reads and checks the content first: a content mistake stops the start with its one-line message.
+    static partial void RegisterGameScenes()
+    {
+        var content = LevelContent.Load(ConfigLoader.DefaultContentRoot);
+        DesktopServices.Install(content.Config, DataFolder.Resolve(), typeof(DesktopHost).Assembly.GetName().Version?.ToString(2));
+        LevelScene.Register(content);
+        SceneManager.Register(BootBuildIndex, "Boot", () => SceneManager.LoadScene(LevelScene.BuildIndex));
+    }
+}

@@ -1,0 +1,38 @@
+using WaterJet.Content.Levels;
+using WaterJet.Engine;
+using WaterJet.Gameplay.State;
+
+namespace WaterJet.Content;
+
+/// <summary>
+/// The game's content read once per run: the checked configuration and the level templates
+/// built from their layouts. Templates are assets, so the surviving <see cref="Game"/> can keep
+/// using them across scene reloads.
+/// </summary>
+public sealed class LevelContent
+{
+    private List<GameObject>? templates;
+
+    public LevelContent(string contentRoot, GameConfig config)
+    {
+        ContentRoot = contentRoot;
+        Config = config;
+    }
+
+    public string ContentRoot { get; }
+    public GameConfig Config { get; }
+
+    /// <summary>Reads and checks everything; a content mistake throws one <see cref="ContentException"/>.</summary>
+    public static LevelContent Load(string contentRoot)
+    {
+        var config = new ConfigLoader(contentRoot).LoadAll();
+        var content = new LevelContent(contentRoot, config);
+        content.Layouts = config.levels.levels.Select(item => LevelLayoutLoader.Load(contentRoot, item.level)).ToList();
+        return content;
+    }
+
+    public List<LevelLayout> Layouts { get; private set; } = new();
+
+    /// <summary>The level templates in play order, built on first use.</summary>
+    public List<GameObject> Templates => templates ??= Layouts.Select(LevelBuilder.Build).ToList();
+}
