@@ -174,6 +174,7 @@ public sealed class EmissionModule
 [Serializable]
 public sealed class ShapeModule
 {
+    /// <summary>Off: particles start at the shape's position, heading along its turned +z.</summary>
     public bool Enabled = true;
     public ParticleSystemShapeType ShapeType = ParticleSystemShapeType.Cone;
     public float Radius = 1f;

@@ -582,8 +582,10 @@ public sealed class ParticleSystem : Behaviour
         var s = Shape;
         if (!s.Enabled)
         {
+            // No shape: a point, still placed and turned by the shape's offset and rotation.
             pos = Vector3.Zero;
             dir = Vector3.UnitZ;
+            PlaceShape(s, ref pos, ref dir);
             return;
         }
         float radius = Math.Max(0f, s.Radius);
@@ -652,6 +654,11 @@ public sealed class ParticleSystem : Behaviour
             var mixed = Vector3.Lerp(dir, random, Math.Clamp(s.RandomizeDirection, 0f, 1f));
             dir = mixed.LengthSquared() > 1e-8f ? Vector3.Normalize(mixed) : random;
         }
+        PlaceShape(s, ref pos, ref dir);
+    }
+
+    private static void PlaceShape(ShapeModule s, ref Vector3 pos, ref Vector3 dir)
+    {
         if (s.Rotation != Vector3.Zero)
         {
             var q = VectorMath.Euler(s.Rotation);

@@ -399,6 +399,24 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void ShapeOffsetAndTurn_ApplyEvenWithTheShapeSwitchedOff()
+    {
+        var ps = Make(p =>
+        {
+            p.Shape.Enabled = false;
+            p.Shape.Position = new Vector3(0f, 0.5f, 0f);
+            p.Shape.Rotation = new Vector3(-90f, 0f, 0f);
+            p.Main.StartSpeed = 1f;
+            p.Emission.AddBurst(0f, 1);
+        });
+        ps.Simulate(1e-6f);
+        var one = new Particle[1];
+        ps.GetParticles(one);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.5f, 0f), one[0].Position) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitY, one[0].Velocity) < 1e-4f, $"velocity {one[0].Velocity}");
+    }
+
+    [Fact]
     public void TransformScale_ShrinksTheWholeEffect()
     {
         var big = Make(p => { p.Main.StartSize = 1f; p.Main.SimulationSpace = ParticleSystemSimulationSpace.World; p.Emission.AddBurst(0f, 1); });
