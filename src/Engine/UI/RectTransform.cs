@@ -27,19 +27,19 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set { Adopt(); anchorMin = value; Sync(); }
+        set { Adopt(); anchorMin = value; SyncWithChildren(); }
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set { Adopt(); anchorMax = value; Sync(); }
+        set { Adopt(); anchorMax = value; SyncWithChildren(); }
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set { Adopt(); pivot = value; Sync(); }
+        set { Adopt(); pivot = value; SyncWithChildren(); }
     }
 
     /// <summary>The pivot's offset from the anchor point (the anchors' rect at the pivot's fraction).</summary>
@@ -53,7 +53,7 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { Adopt(); sizeDelta = value; Sync(); }
+        set { Adopt(); sizeDelta = value; SyncWithChildren(); }
     }
 
     public Vector3 AnchoredPosition3D
@@ -157,7 +157,7 @@ public sealed class RectTransform : Component
         int i = (int)axis;
         if (i == 0) sizeDelta.X = newSize - parentSize.X * (anchorMax.X - anchorMin.X);
         else sizeDelta.Y = newSize - parentSize.Y * (anchorMax.Y - anchorMin.Y);
-        Sync();
+        SyncWithChildren();
     }
 
     /// <summary>One call for the usual layout: anchors, pivot, position and size delta.</summary>
@@ -169,7 +169,7 @@ public sealed class RectTransform : Component
         this.anchoredPosition = anchoredPosition;
         this.sizeDelta = sizeDelta;
         if (pivot.HasValue) this.pivot = pivot.Value;
-        Sync();
+        SyncWithChildren();
         return this;
     }
 
@@ -182,7 +182,7 @@ public sealed class RectTransform : Component
         pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = new Vector2(-(left + right), -(bottom + top));
         anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
-        Sync();
+        SyncWithChildren();
         return this;
     }
 
@@ -227,6 +227,26 @@ public sealed class RectTransform : Component
     }
 
     private void Sync() => SyncUp();
+
+    /// <summary>After a change of size, anchors or pivot: the children follow at once.</summary>
+    private void SyncWithChildren()
+    {
+        SyncUp();
+        SyncDescendants(Transform);
+    }
+
+    private void SyncDescendants(Transform t)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var crt = child.GameObject.GetComponent<RectTransform>();
+            if (crt is null) continue;
+            crt.SyncSelf(t.GameObject.GetComponent<RectTransform>());
+            crt.SyncDescendants(child);
+        }
+    }
 
     /// <summary>Lays this rect out inside its (already synced) parent.</summary>
     internal void SyncSelf(RectTransform? parent)
