@@ -137,6 +137,9 @@ public class MeshSlicerTests
         // concave cross-section
         { "L", new Vector3(0, 0.5f, 0), Vector3.UnitY, 1.5 },
         { "L", new Vector3(0.5f, 0, 0), Vector3.UnitX, double.NaN },
+        // along the inner wall of the L: part of the cut face is an existing face
+        { "L", new Vector3(1, 0, 0), Vector3.UnitX, 1.0 },
+        { "L", new Vector3(1, 0, 0), -Vector3.UnitX, 2.0 },
         // cross-section with a hole
         { "frame", new Vector3(0, 0.4f, 0), Vector3.UnitY, 3 * 0.6 },
         { "frame", new Vector3(0, 0.4f, 0), new Vector3(0.2f, 1, 0.1f), double.NaN },
