@@ -54,10 +54,11 @@ public static class AudioSynth
         const float seconds = 2f, overlap = 0.12f;
         var rng = new Rng(11);
         var x = Buffer(seconds + overlap);
-        var high = Biquad.HighPass(900f, 0.7f);
-        var low = Biquad.LowPass(6500f, 0.7f);
-        var hiss = Biquad.BandPass(3200f, 0.8f);
-        var rumble = Biquad.LowPass(500f, 0.7f);
+        // Soft rather than sharp: most of the hiss sits below 4 kHz, with a low churn under it.
+        var high = Biquad.HighPass(700f, 0.7f);
+        var low = Biquad.LowPass(4200f, 0.7f);
+        var hiss = Biquad.BandPass(2400f, 0.9f);
+        var rumble = Biquad.LowPass(420f, 0.7f);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)Rate;
@@ -67,7 +68,7 @@ public static class AudioSynth
             float gurgle = rumble.Step(n) * 1.5f;
             // Whole cycles per loop, so the motion itself wraps without a seam.
             float motion = 1f + 0.12f * MathF.Sin(Tau * 3f * t) + 0.08f * MathF.Sin(Tau * 5.5f * t + 1f) + 0.06f * MathF.Sin(Tau * 7.5f * t + 2f);
-            x[i] = (0.6f * body + 0.35f * air + 0.25f * gurgle) * motion;
+            x[i] = (0.6f * body + 0.3f * air + 0.35f * gurgle) * motion;
         }
         var loop = CrossfadeLoop(x, (int)(seconds * Rate), (int)(overlap * Rate));
         return Finish("spray", loop, 0.45f, fadeEdges: false);
@@ -159,12 +160,13 @@ public static class AudioSynth
         const float seconds = 0.32f;
         var rng = new Rng(15);
         var x = Buffer(seconds);
-        var lp = Biquad.LowPass(450f, 0.7f);
+        // Pitched high enough to be heard on small speakers, still felt as a low knock.
+        var lp = Biquad.LowPass(900f, 0.7f);
         float phase = 0;
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)Rate;
-            phase += Tau * Glide(150f, 45f, Math.Min(1f, t / 0.2f)) / Rate;
+            phase += Tau * Glide(220f, 70f, Math.Min(1f, t / 0.2f)) / Rate;
             float body = MathF.Sin(phase) * Attack(t, 0.002f) * MathF.Exp(-t / 0.075f);
             float knock = lp.Step(rng.Value * 2f - 1f) * MathF.Exp(-t / 0.02f) * 2f;
             x[i] = MathF.Tanh(1.5f * (body + 0.5f * knock));
