@@ -64,11 +64,14 @@ public class PhysicsBench
     [Benchmark]
     public void OneFixedStep()
     {
-        // A kick now and then keeps the balls awake and colliding.
+        // A hop towards the middle now and then keeps the balls awake, colliding and on the floor.
         if (++step % 25 == 0)
         {
             for (int i = 0; i < balls.Count; i++)
-                balls[i].AddForce(new Vector3((i % 3) - 1f, 4f, ((i + step) % 3) - 1f), ForceMode.VelocityChange);
+            {
+                var p = balls[i].Position;
+                balls[i].AddForce(new Vector3(-p.X * 0.5f + (i % 3) - 1f, 3f, -p.Z * 0.5f), ForceMode.VelocityChange);
+            }
         }
         module.FixedStep(0.02f);
     }
