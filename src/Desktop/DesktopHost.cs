@@ -58,7 +58,7 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(DefaultWindowWidth / 3, DefaultWindowHeight / 3);
         // Escape belongs to the game (back / pause); closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Max(1, Time.TargetFrameRate));
+        ApplyFrameRate();
 
         Raylib.InitAudioDevice();
         audioOpen = true;
@@ -75,26 +75,31 @@ public sealed partial class DesktopHost : IDisposable
 
         int frames = 0;
         Action draw = DrawFrame;
-        while (true)
+        while (!Raylib.WindowShouldClose())
         {
-            bool closing = Raylib.WindowShouldClose();
-            bool last = closing || (options.Frames > 0 && frames + 1 >= options.Frames);
-            if (closing && frames > 0) break;
-
+            ApplyFrameRate();
             UpdatePause();
             SamplePointer();
             Runtime.Frame(Raylib.GetFrameTime(), draw);
             frames++;
             Present();
-            if (last)
-            {
-                if (options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath)) return Entry.ExitFailure;
-                if (closing || options.Frames > 0) break;
-            }
+            if (options.Frames > 0 && frames >= options.Frames) break;
         }
-        // A close request before the first frame still saves what was drawn.
+        // The game picture still holds the last frame, whether it ended by count or by closing.
+        if (options.ScreenshotPath is not null && frames > 0 && !SaveScreenshot(options.ScreenshotPath)) return Entry.ExitFailure;
         Log.Info($"WaterJet quitting after {frames} frames");
         return Entry.ExitOk;
+    }
+
+    private int appliedFrameRate = -1;
+
+    // The game may change its target frame rate at any time.
+    private void ApplyFrameRate()
+    {
+        int fps = Math.Max(1, Time.TargetFrameRate);
+        if (fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
     }
 
     private static void InstallServices(string dataFolder)
@@ -106,7 +111,8 @@ public sealed partial class DesktopHost : IDisposable
 
     private void LoadFirstScene()
     {
-        RegisterGameScenes();
+        // The demo stands alone, so it still runs when the game's content does not load.
+        if (options.Scene != "demo") RegisterGameScenes();
         if (options.Scene == "demo" || !SceneManager.IsRegistered(0))
         {
             SceneManager.Register(DemoScene.BuildIndex, DemoScene.Name, DemoScene.Build);
