@@ -125,3 +125,28 @@ public class ShapeTests
         Assert.False(Phys.Raycast(new Vector3(1, 2, -10), Vector3.UnitZ, 20f, ~0, QueryTriggerInteraction.Ignore));
     }
 }
+
+public class ResizeContactTests
+{
+    [Fact]
+    public void BallGrowingWhileItRests_StaysInContact_WithoutExitAndReEnter()
+    {
+        Scene.Reset();
+        var floor = Scene.Floor();
+        var log = floor.AddComponent<Recorder>();
+        var ball = Scene.Ball("Ball", new Vector3(0, 0.5f, 0));
+        Scene.RunSeconds(0.5f);
+
+        for (int i = 1; i <= 20; i++)
+        {
+            ball.Transform.LocalScale = new Vector3(1f + i * 0.02f);
+            Scene.Run(1);
+        }
+        Scene.RunSeconds(1f);
+
+        Assert.Equal(1, log.Count("CollisionEnter:Ball"));
+        Assert.Equal(0, log.Count("CollisionExit:Ball"));
+        // Radius 0.5 * 1.4 = 0.7: the ball rose to rest on its new size.
+        Assert.InRange(ball.Transform.Position.Y, 0.65f, 0.75f);
+    }
+}
