@@ -43,6 +43,8 @@ public static class PlayerPrefabs
     public static PlayerCharacter BuildPlayerRig(Transform? parent, Vector3 eyePosition, Quaternion rotation,
         Canvas? hud = null, int playerLayer = 0, IReadOnlyList<GunLook>? looks = null)
     {
+        // The rig's own parts never push each other (the dropped gun starts inside the player's capsule).
+        Physics.IgnoreLayerCollision(playerLayer, playerLayer);
         var template = PlayerTemplate(playerLayer, looks);
         var go = EngineObject.Instantiate(template, eyePosition, rotation, parent);
         go.Name = "Player";
