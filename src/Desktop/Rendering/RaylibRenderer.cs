@@ -521,6 +521,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// The GPU copy of an engine texture (uploaded or refreshed as needed; a render texture gives
+    /// its colour target), for passes that draw textures themselves. Null for a destroyed texture.
+    /// </summary>
+    public Raylib_cs.Texture2D? TextureOf(Texture texture) => TextureFor(texture);
+
     private Raylib_cs.Texture2D? TextureFor(Texture texture)
     {
         if (texture.IsDestroyed) return null;
