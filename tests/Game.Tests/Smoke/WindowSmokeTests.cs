@@ -17,18 +17,36 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_demo_runs_90_frames_and_saves_a_colourful_screenshot()
+    public void The_game_starts_and_draws_90_frames()
     {
-        string shot = Path.Combine(temp, "shot.png");
+        string shot = Path.Combine(temp, "game.png");
         string data = Path.Combine(temp, "data");
-        var run = RunDesktop(new[] { "--frames", "90", "--screenshot", shot, "--scene", "demo" }, data, keepDisplay: true);
+        var run = RunDesktop(new[] { "--frames", "90", "--screenshot", shot }, data, keepDisplay: true);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.True(File.Exists(shot), "no screenshot written\n" + run.Output);
+        AssertDrawn(shot, run.Output);
+        Assert.True(File.Exists(Path.Combine(data, "waterjet.log")), "the log goes to the data folder");
+    }
+
+    [DisplayFact]
+    public void The_demo_runs_90_frames_and_saves_a_colourful_upright_screenshot()
+    {
+        string shot = Path.Combine(temp, "demo.png");
+        var run = RunDesktop(new[] { "--frames", "90", "--screenshot", shot, "--scene", "demo" }, Path.Combine(temp, "data"), keepDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var (w, _, rgba) = AssertDrawn(shot, run.Output);
+        // The demo's top rows are sky: bluer than red (a flipped picture would show the floor there).
+        int top = (10 * w + w / 2) * 4;
+        Assert.True(rgba[top + 2] > rgba[top], $"top pixel is {rgba[top]},{rgba[top + 1]},{rgba[top + 2]}");
+    }
+
+    /// <summary>The screenshot exists at the logical size and is not blank or a single colour.</summary>
+    private static (int W, int H, byte[] Rgba) AssertDrawn(string shot, string output)
+    {
+        Assert.True(File.Exists(shot), "no screenshot written\n" + output);
         var (w, h, rgba) = PngReader.Read(shot);
         Assert.Equal((1080, 1920), (w, h));
-
-        // A blank or single-colour picture means nothing was drawn.
         var colours = new HashSet<int>();
         for (int y = 0; y < h; y += 37)
             for (int x = 0; x < w; x += 23)
@@ -37,11 +55,7 @@ public sealed class WindowSmokeTests : IDisposable
                 colours.Add((rgba[i] >> 3) << 10 | (rgba[i + 1] >> 3) << 5 | rgba[i + 2] >> 3);
             }
         Assert.True(colours.Count >= 12, $"only {colours.Count} distinct colours in the screenshot");
-        // The top rows are sky: bluer than red (a flipped picture would show the floor there).
-        int top = (10 * w + w / 2) * 4;
-        Assert.True(rgba[top + 2] > rgba[top], $"top pixel is {rgba[top]},{rgba[top + 1]},{rgba[top + 2]}");
-
-        Assert.True(File.Exists(Path.Combine(data, "waterjet.log")), "the log goes to the data folder");
+        return (w, h, rgba);
     }
 
     [Fact]
