@@ -1,18 +1,27 @@
 using System.Numerics;
+using WaterJet.Content.Prefabs;
 using WaterJet.Engine;
-using WaterJet.Engine.Rendering;
-using WaterJet.Gameplay.Level;
+using WaterJet.Engine.UI;
 
 namespace WaterJet.Content;
 
-/// <summary>Places the first-person rig in the level scene.</summary>
+// The level spine's class shares its name with the game's top namespace.
+using Gameplay = WaterJet.Gameplay.Level.Gameplay;
+using PlayerCharacter = WaterJet.Gameplay.Player.Player;
+
+/// <summary>Places the first-person rig in the level scene and wires it to the spine.</summary>
 public static class PlayerRig
 {
-    public static Gameplay.Player.Player Build(Gameplay.Level.Gameplay gameplay, Transform canvas)
+    /// <summary>The player stands at the origin looking down +z; levels are laid out ahead of it.</summary>
+    public static PlayerCharacter Build(Gameplay gameplay, Canvas hud, int simpleGuns)
     {
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camGo.Transform.Position = new Vector3(0, 1.6f, 0);
-        camGo.AddComponent<Camera>().FieldOfView = 60f;
-        return null!;
+        var player = PlayerPrefabs.BuildPlayerRig(null, new Vector3(0, PlayerPrefabs.EyeHeight, 0), Quaternion.Identity,
+            hud, Layers.Player, GunPrefabs.Looks(simpleGuns, 10));
+        // The camera rig leaves its shop view and starts bobbing when the level begins.
+        gameplay.LevelBegun += () =>
+        {
+            if (player != null && player.cameraBehaviour != null) player.cameraBehaviour.GameStarted();
+        };
+        return player;
     }
 }
