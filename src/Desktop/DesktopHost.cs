@@ -24,6 +24,8 @@ public sealed partial class DesktopHost : IDisposable
     private bool windowOpen;
     private bool audioOpen;
     private bool paused;
+    private bool pointerDown;
+    private bool pressOnBars;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
@@ -143,7 +145,12 @@ public sealed partial class DesktopHost : IDisposable
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
         var mouse = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Input.SamplePointer(Letterbox.WindowToLogical(mouse), down);
+        // A press that starts on the bars beside the picture is not a touch of the game; a drag
+        // that starts on the picture and leaves it keeps going along the edge.
+        if (down && !pointerDown) pressOnBars = !Letterbox.Contains(mouse);
+        pointerDown = down;
+        if (!down) pressOnBars = false;
+        Input.SamplePointer(Letterbox.WindowToLogical(mouse), down && !pressOnBars);
     }
 
     private void UpdatePause()
