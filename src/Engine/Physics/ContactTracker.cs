@@ -70,7 +70,8 @@ internal sealed class ContactTracker
         for (int i = 0; i < ordered.Count; i++)
         {
             var p = ordered[i];
-            if (p.SeenStep == step)
+            // A pair whose shapes could not be named this step counts as parted.
+            if (p.SeenStep == step && p.ColliderA is not null && p.ColliderB is not null)
             {
                 Finish(p);
                 if (!p.Touching)
