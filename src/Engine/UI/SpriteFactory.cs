@@ -125,7 +125,7 @@ public static class SpriteFactory
                 float fx = x + 0.5f - r, fy = y + 0.5f - r;
                 float d = MathF.Sqrt(fx * fx + fy * fy);
                 float a = Coverage(d - (r - 1f));
-                float rimMix = Coverage(-(d - r * 0.84f));
+                float rimMix = Coverage(d - r * 0.84f);
                 var c = Color.Lerp(rim, face, rimMix);
                 // A gentle top-left light across the face.
                 float shine = Math.Clamp((fy - fx) / (r * 1.6f) * 0.5f + 0.35f, 0f, 1f) * rimMix;
