@@ -25,24 +25,29 @@ public sealed class JetWaterShader : IShaderSource
             if (dot(n, v) < 0.0) n = -n;
             vec3 l = normalize(-u_lightDir);
             float facing = max(dot(n, v), 0.0);
-            float fresnel = pow(1.0 - facing, 2.0);
-            float diffuse = clamp(dot(n, l) * 0.5 + 0.65, 0.0, 1.0);
-            float glint = pow(max(dot(n, normalize(l + v)), 0.0), 48.0);
-            float along = fragUv.y * 2.2 - u_time * _ScrollSpeed - _Offset;
+            float fresnel = pow(1.0 - facing, 2.5);
+            float diffuse = clamp(dot(n, l) * 0.5 + 0.7, 0.0, 1.0);
+            float glint = pow(max(dot(n, normalize(l + v)), 0.0), 40.0);
+            // Long streaks that twist around the tube and run away from the nozzle.
+            float along = fragUv.y * 1.6 - u_time * _ScrollSpeed - _Offset;
             float around = fragUv.x * 6.2831853;
-            float bands = sin(along * 6.2831853 + sin(around * 2.0) * 0.8) * 0.5 + 0.5;
-            float ripples = sin(along * 17.0 + around * 3.0) * 0.5 + 0.5;
-            float foam = smoothstep(1.0 - _FoamAmount, 1.0, bands * 0.75 + ripples * 0.35);
-            vec3 water = base.rgb * (u_ambient * 0.55 + u_lightColor * diffuse * 0.65);
-            vec3 color = mix(water, _FoamColor.rgb, clamp(foam * _FoamColor.a + fresnel * 0.5, 0.0, 1.0)) + glint * 0.9;
-            float alpha = clamp(base.a + fresnel * 0.35 + foam * 0.35, 0.0, 1.0);
+            float s1 = sin(around * 3.0 + along * 2.5);
+            float s2 = sin(around * 5.0 - along * 4.0 + 1.7);
+            float s3 = sin(along * 9.0 + around);
+            float streak = (s1 * 0.5 + s2 * 0.35 + s3 * 0.25) * 0.5 + 0.5;
+            float foam = smoothstep(1.0 - _FoamAmount, 1.0, streak);
+            // The core is a deeper cyan, the rim brighter, as light passes through more water there.
+            vec3 deep = base.rgb * vec3(0.55, 0.8, 0.95);
+            vec3 water = mix(deep, base.rgb * 1.15, fresnel) * (u_ambient * 0.5 + u_lightColor * diffuse * 0.7);
+            vec3 color = mix(water, _FoamColor.rgb, clamp(foam * _FoamColor.a + fresnel * 0.35, 0.0, 1.0)) + glint * 0.8;
+            float alpha = clamp(base.a * (0.8 + 0.2 * facing) + fresnel * 0.3 + foam * 0.4, 0.0, 1.0);
             finalColor = vec4(applyFog(color), alpha);
         }
         """,
         ShaderProperty.Color("_FoamColor", new Vector4(1f, 1f, 1f, 0.85f)),
-        ShaderProperty.Float("_ScrollSpeed", 3f),
+        ShaderProperty.Float("_ScrollSpeed", 2.5f),
         ShaderProperty.Float("_Offset"),
-        ShaderProperty.Float("_FoamAmount", 0.3f));
+        ShaderProperty.Float("_FoamAmount", 0.35f));
 }
 
 /// <summary>

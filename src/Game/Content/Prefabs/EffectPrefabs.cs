@@ -16,7 +16,7 @@ public static class EffectPrefabs
 {
     private static readonly Color Foam = new(1f, 1f, 1f, 0.95f);
     private static readonly Color Spray = new(0.75f, 0.95f, 1f, 0.9f);
-    private static readonly Color PuddleBlue = new(0.35f, 0.75f, 1f, 0.55f);
+    private static readonly Color PuddleBlue = new(0.3f, 0.7f, 1f, 0.7f);
 
     // Shapes emit along local +z; this turns them to local +y, the axis the flow aims at the hit normal.
     private static readonly Vector3 ZToY = new(-90f, 0f, 0f);
@@ -30,18 +30,18 @@ public static class EffectPrefabs
         ps.Main.Loop = true;
         ps.Main.PlayOnAwake = true;
         ps.Main.StartLifetime = new MinMaxCurve(0.3f, 0.55f);
-        ps.Main.StartSpeed = new MinMaxCurve(1.5f, 3.8f);
-        ps.Main.StartSize = new MinMaxCurve(0.12f, 0.32f);
+        ps.Main.StartSpeed = new MinMaxCurve(1.5f, 3.5f);
+        ps.Main.StartSize = new MinMaxCurve(0.22f, 0.5f);
         ps.Main.StartColor = new MinMaxGradient(Foam, Spray);
         ps.Main.GravityModifier = 0.9f;
         ps.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
         ps.Main.MaxParticles = 200;
         ps.Main.StopAction = ParticleSystemStopAction.Disable;
-        ps.Emission.RateOverTime = 90f;
-        ps.Emission.AddBurst(0f, 8);
+        ps.Emission.RateOverTime = 130f;
+        ps.Emission.AddBurst(0f, 10);
         ps.Shape.ShapeType = ParticleSystemShapeType.Cone;
-        ps.Shape.Angle = 55f;
-        ps.Shape.Radius = 0.12f;
+        ps.Shape.Angle = 50f;
+        ps.Shape.Radius = 0.15f;
         ps.Shape.Rotation = ZToY;
         ps.SizeOverLifetime.Enabled = true;
         ps.SizeOverLifetime.Size = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.3f, 1f), new Keyframe(1f, 0.2f));
