@@ -213,15 +213,4 @@ public sealed class Sequence : Tween
         completed = false;
         renderedThisLoop = false;
     }
-
-    internal bool ContainsTarget(object target)
-    {
-        foreach (var e in entries)
-        {
-            if (e.Tween is null) continue;
-            if (ReferenceEquals(e.Tween.target, target)) return true;
-            if (e.Tween is Sequence s && s.ContainsTarget(target)) return true;
-        }
-        return false;
-    }
 }

@@ -117,6 +117,7 @@ public abstract class Tween
         if (withCallbacks)
         {
             Fire(onUpdate);
+            if (!active) return;
             Fire(onComplete);
         }
         KillInternal(withCallbacks);
@@ -159,6 +160,7 @@ public abstract class Tween
                 if (!RenderSafe(from, duration, true)) return;
                 completed = true;
                 Fire(onUpdate);
+                if (!active) return;
                 Fire(onComplete);
                 KillInternal(true);
                 return;

@@ -122,9 +122,17 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>
+    /// The key tweens are filed under: a UI element's rect transform and its transform are one target,
+    /// so a punch on the transform stops with a kill on the rect.
+    /// </summary>
+    internal static object? TargetKey(object? target)
+        => target is UI.RectTransform rt && rt.GameObject is not null ? rt.Transform : target;
+
     /// <summary>Kills the running tweens whose target is <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object? target, bool complete = false)
     {
+        target = TargetKey(target);
         if (target is null) return 0;
         int count = 0;
         var list = TweenModule.Instance.Tweens;
@@ -143,6 +151,7 @@ public static class Tweens
     /// <summary>Sends the running tweens of <paramref name="target"/> to their end; returns how many.</summary>
     public static int Complete(object? target, bool withCallbacks = true)
     {
+        target = TargetKey(target);
         if (target is null) return 0;
         int count = 0;
         var list = TweenModule.Instance.Tweens;
@@ -159,6 +168,7 @@ public static class Tweens
 
     public static bool IsTweening(object? target, bool alsoCheckIfPlaying = false)
     {
+        target = TargetKey(target);
         if (target is null) return false;
         foreach (var t in TweenModule.Instance.Tweens)
         {
@@ -180,6 +190,7 @@ public static class Tweens
 
     private static int ForTarget(object? target, Action<Tween> action)
     {
+        target = TargetKey(target);
         if (target is null) return 0;
         int count = 0;
         foreach (var t in TweenModule.Instance.Tweens)
@@ -243,7 +254,7 @@ public static class TweenSettings
 
     public static T SetTarget<T>(this T t, object? target) where T : Tween
     {
-        t.target = target;
+        t.target = Tweens.TargetKey(target);
         return t;
     }
 

@@ -252,6 +252,40 @@ public sealed class UiTests : IDisposable
         Assert.Same(b2, EventSystem.Current.Raycast(new Vector2(540, 960)));
     }
 
+    [Fact]
+    public void RectAndTransform_AreOneTweenTarget()
+    {
+        var canvas = UiBuilder.Canvas();
+        var hint = UiBuilder.Rect(canvas.Transform, "hint", AnchorPreset.BottomCenter, new Vector2(0, 400), new Vector2(700, 150));
+        hint.Transform.DoPunchScale(new Vector3(0.2f), 2f, 2, 1f).SetLoops(-1);
+        hint.DoAnchorPos(new Vector2(0, 500), 1f);
+        host.Step(10);
+        Assert.True(Tweens.IsTweening(hint));
+        Assert.Equal(2, hint.DoKill());
+        Assert.False(Tweens.IsTweening(hint.Transform));
+    }
+
+    [Fact]
+    public void SteadyUiFrames_AllocateNothing()
+    {
+        var (a, _, _) = TwoButtons();
+        var canvas = a.Transform.Parent!;
+        UiBuilder.Panel(canvas, "panel", UiStyle.Panel, AnchorPreset.Center, Vector2.Zero, new Vector2(600, 600));
+        var label = UiBuilder.Text(canvas, "label", "SCORE 10", 80, AnchorPreset.TopCenter, new Vector2(0, -100), new Vector2(600, 120));
+        host.Move(OnA);
+        host.Step(5);
+        _ = label.Glyphs;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Move(i % 2 == 0 ? OnA : Empty);
+            host.Step();
+            EventSystem.Current.BuildDrawList();
+            _ = label.Glyphs;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // ---- text and images ----
 
     [Fact]
