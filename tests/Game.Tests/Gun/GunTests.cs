@@ -144,7 +144,8 @@ public sealed class GunTests : IDisposable
         r.Host.Press(Centre);
         r.Host.Step(FramesToEvent + 30);
         float back = model.LocalPosition.Z;
-        Assert.True(back < -0.02f, $"recoil {back}");
+        Assert.True(back < -0.01f, $"recoil {back}");
+        Assert.Equal(gun.recoilCurve.Evaluate(gun.flowDuration), back, 3);
         var xy = new Vector2(model.LocalPosition.X, model.LocalPosition.Y);
 
         r.Host.Release(Centre);

@@ -5,6 +5,7 @@ using WaterJet.Engine.Audio;
 using WaterJet.Engine.Effects;
 using WaterJet.Engine.Physics;
 using WaterJet.Engine.Rendering;
+using WaterJet.Engine.Splines;
 using WaterJet.Gameplay.Flow;
 using AnimationClip = WaterJet.Engine.Animation.AnimationClip;
 using AnimationComponent = WaterJet.Engine.Animation.Animation;
@@ -55,6 +56,10 @@ public static class GunPrefabs
     public const string PullClip = "pull";
     public const string ReleaseClip = "release";
     public const string NozzleGroupName = "flowsPoint";
+    /// <summary>Every look is modelled at toy size, then shrunk to sit in the view's hands.</summary>
+    public const float ModelScale = 0.5f;
+    /// <summary>The hose is thinner than the jet.</summary>
+    public const float HoseRadius = 0.007f;
 
     private static readonly Color Rubber = new(0.18f, 0.2f, 0.26f, 1f);
     private static readonly Color Chrome = new(0.86f, 0.9f, 0.95f, 1f);
@@ -90,10 +95,10 @@ public static class GunPrefabs
 
     /// <summary>Recoil: the model kicks back quickly on the first shot, then settles a little forward while firing.</summary>
     public static AnimationCurve RecoilCurve() => new(
-        new Keyframe(0f, 0f, 0f, -1.2f),
-        new Keyframe(0.07f, -0.045f),
-        new Keyframe(0.35f, -0.025f),
-        new Keyframe(2f, -0.03f));
+        new Keyframe(0f, 0f, 0f, -0.8f),
+        new Keyframe(0.07f, -0.03f),
+        new Keyframe(0.35f, -0.016f),
+        new Keyframe(2f, -0.02f));
 
     /// <summary>
     /// The gun template: the <see cref="Gun"/> with its flow sound, a kinematic body and a
@@ -119,8 +124,8 @@ public static class GunPrefabs
         body.IsKinematic = true;
         body.Mass = 1.5f;
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.12f, 0.22f, 0.42f);
-        box.Center = new Vector3(0f, 0f, 0.06f);
+        box.Size = new Vector3(0.12f, 0.22f, 0.42f) * ModelScale;
+        box.Center = new Vector3(0f, 0f, 0.06f) * ModelScale;
         box.Enabled = false;
 
         UpgradeEffect(go.Transform);
@@ -133,9 +138,10 @@ public static class GunPrefabs
         var hoseTemplate = FlowPrefabs.Hose(6, 0.9f);
         var hose = EngineObject.Instantiate(hoseTemplate, model.Transform);
         hose.Name = "hose";
-        // From the back of the tank, down and back out of sight.
-        hose.Transform.LocalPosition = new Vector3(0f, 0.06f, -0.14f);
-        hose.Transform.LocalEulerAngles = new Vector3(-55f, 12f, 0f);
+        // From the back of the tank, down under the gun and out of sight.
+        hose.Transform.LocalPosition = new Vector3(0.02f, 0.05f, -0.13f) * ModelScale;
+        hose.Transform.LocalEulerAngles = new Vector3(-55f, -120f, 0f);
+        foreach (var look in hose.GetComponentsInChildren<SplineTube>(includeInactive: true)) look.Radius = HoseRadius;
         gun.tube = hose.GetComponent<Tube>();
         return go;
     }
@@ -185,9 +191,10 @@ public static class GunPrefabs
     {
         // The pivot sits at the top of the trigger, so it swings back like a finger pull.
         var pivot = new GameObject("trigger", skin);
-        pivot.Transform.LocalPosition = new Vector3(0f, -0.035f, 0.035f) * look.Size;
-        Part(pivot.Transform, "blade", Primitives.RoundedBox(new Vector3(0.018f, 0.055f, 0.022f) * look.Size, 0.006f), Mat(look.Accent),
-            new Vector3(0f, -0.03f, 0f) * look.Size, new Vector3(-12f, 0f, 0f));
+        float s = look.Size * ModelScale;
+        pivot.Transform.LocalPosition = new Vector3(0f, -0.035f, 0.035f) * s;
+        Part(pivot.Transform, "blade", Primitives.RoundedBox(new Vector3(0.018f, 0.055f, 0.022f) * s, 0.006f * s), Mat(look.Accent),
+            new Vector3(0f, -0.03f, 0f) * s, new Vector3(-12f, 0f, 0f));
         var anim = pivot.AddComponent<AnimationComponent>();
         anim.PlayAutomatically = false;
         sharedClips ??= TriggerClips();
@@ -199,7 +206,7 @@ public static class GunPrefabs
     // Builds the look's parts; returns the barrel ends (model-local) where the nozzles go.
     private static List<Vector3> BuildBody(Transform root, GunLook look)
     {
-        float s = look.Size;
+        float s = look.Size * ModelScale;
         var body = Mat(look.Body);
         var tank = Mat(look.Tank, look.TubeIndex == 1 ? 0.75f : 1f);
         var accent = Mat(look.Accent);
@@ -213,7 +220,11 @@ public static class GunPrefabs
         Part(root, "guard", Primitives.Torus(0.032f * s, 0.007f * s, 20, 8), accent, new Vector3(0f, -0.065f, 0.03f) * s, new Vector3(0f, 0f, 90f));
         Part(root, "pump", Primitives.Capsule(0.022f * s, 0.12f * s, 12), accent, new Vector3(0f, -0.045f, 0.14f) * s, new Vector3(90f, 0f, 0f));
 
-        // Tank on top.
+        // Tank on top, a little forward so it does not fill the view.
+        var tankRoot = new GameObject("tankMount", root);
+        tankRoot.Transform.LocalPosition = new Vector3(0f, -0.012f, 0.035f) * s;
+        tankRoot.Transform.LocalScale = new Vector3(0.8f);
+        root = tankRoot.Transform;
         switch (look.TankShape)
         {
             case GunTank.Bottle:
@@ -238,6 +249,8 @@ public static class GunPrefabs
                 Part(root, "strap", Primitives.RoundedBox(new Vector3(0.17f, 0.03f, 0.03f) * s, 0.01f * s), accent, new Vector3(0f, 0.09f, -0.04f) * s, Vector3.Zero);
                 break;
         }
+
+        root = root.Parent!;
 
         // Barrels.
         var ends = new List<Vector3>();
@@ -267,8 +280,8 @@ public static class GunPrefabs
             group.Transform.LocalPosition = barrelEnds[g];
             if (doubled)
             {
-                Nozzle(group.Transform, "nozzle0", new Vector3(-0.012f * look.Size, 0f, 0f), -1.5f);
-                Nozzle(group.Transform, "nozzle1", new Vector3(0.012f * look.Size, 0f, 0f), 1.5f);
+                Nozzle(group.Transform, "nozzle0", new Vector3(-0.012f * look.Size * ModelScale, 0f, 0f), -1.5f);
+                Nozzle(group.Transform, "nozzle1", new Vector3(0.012f * look.Size * ModelScale, 0f, 0f), 1.5f);
             }
             else
             {

@@ -29,7 +29,7 @@ public static class PlayerPrefabs
     public const string DeathClip = "death";
 
     /// <summary>Where the gun sits in the view: low, right, in front.</summary>
-    public static readonly Vector3 GunInView = new(0.2f, -0.2f, 0.5f);
+    public static readonly Vector3 GunInView = new(0.09f, -0.16f, 0.52f);
 
     private static readonly Color Sleeve = new(0.25f, 0.45f, 0.9f, 1f);
     private static readonly Color Skin = new(1f, 0.78f, 0.62f, 1f);
@@ -196,8 +196,9 @@ public static class PlayerPrefabs
         var hands = new GameObject("hands", view);
         hands.Layer = layer;
         hands.AddComponent<HandsIK>();
-        Arm(hands.Transform, "armR", new Vector3(0.32f, -0.55f, -0.05f), Grip(model, "gripR", new Vector3(0f, -0.1f, -0.085f)), new Vector3(0.9f, -0.9f, -0.2f), layer);
-        Arm(hands.Transform, "armL", new Vector3(-0.12f, -0.5f, 0.12f), Grip(model, "gripL", new Vector3(0f, -0.05f, 0.15f)), new Vector3(-0.7f, -0.9f, 0.1f), layer);
+        float s = GunPrefabs.ModelScale;
+        // One hand on the grip; the arm comes up from below the view's lower right edge.
+        Arm(hands.Transform, "armR", new Vector3(0.24f, -0.5f, 0.2f), Grip(model, "gripR", new Vector3(0f, -0.1f, -0.085f) * s), new Vector3(0.8f, -0.9f, 0f), layer);
     }
 
     private static Transform Grip(Transform model, string name, Vector3 at)
@@ -207,7 +208,7 @@ public static class PlayerPrefabs
         return g.Transform;
     }
 
-    private const float ArmBone = 0.34f;
+    private const float ArmBone = 0.22f;
 
     private static void Arm(Transform hands, string name, Vector3 shoulderAt, Transform grip, Vector3 elbowHint, int layer)
     {
@@ -220,10 +221,10 @@ public static class PlayerPrefabs
         lower.Transform.LocalPosition = new Vector3(0f, 0f, ArmBone);
         var end = new GameObject("hand", lower.Transform);
         end.Transform.LocalPosition = new Vector3(0f, 0f, ArmBone);
-        Limb(upper.Transform, Primitives.Capsule(0.055f, ArmBone + 0.05f, 12), sleeve, ArmBone * 0.5f, layer);
-        Limb(lower.Transform, Primitives.Capsule(0.045f, ArmBone + 0.03f, 12), sleeve, ArmBone * 0.5f, layer);
+        Limb(upper.Transform, Primitives.Capsule(0.03f, ArmBone + 0.04f, 12), sleeve, ArmBone * 0.5f, layer);
+        Limb(lower.Transform, Primitives.Capsule(0.024f, ArmBone + 0.02f, 12), sleeve, ArmBone * 0.5f, layer);
         var fist = new GameObject("fist", end.Transform) { Layer = layer };
-        fist.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.05f, 14);
+        fist.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.026f, 14);
         fist.AddComponent<MeshRenderer>().SharedMaterial = skin;
 
         var hint = new GameObject(name + "Hint", hands);
