@@ -58,16 +58,16 @@ public static class UiDemo
         UiBuilder.Text(panel.Transform, "Body", "Spray the balls into the baskets before the timer runs out. Great aim earns more coins!", 52,
             AnchorPreset.TopStretch, new Vector2(0, -195), new Vector2(-120, 260), TextAnchor.UpperCenter, UiStyle.PanelDark, outline: false);
 
-        var pie = UiBuilder.Image(panel.Transform, "Pie", SpriteFactory.Circle(256), UiStyle.Orange, AnchorPreset.Center, new Vector2(-220, -110), new Vector2(170, 170), ImageType.Filled);
+        var pie = UiBuilder.Image(panel.Transform, "Pie", SpriteFactory.Circle(256), UiStyle.Orange, AnchorPreset.Center, new Vector2(-220, -70), new Vector2(170, 170), ImageType.Filled);
         pie.FillMethod = FillMethod.Radial360;
         pie.FillOrigin = FillOrigin.RadialTop;
         pie.FillAmount = 0.7f;
-        var ring = UiBuilder.Image(panel.Transform, "Ring", SpriteFactory.Ring(256, 22), UiStyle.PanelDark, AnchorPreset.Center, new Vector2(-220, -110), new Vector2(190, 190));
+        var ring = UiBuilder.Image(panel.Transform, "Ring", SpriteFactory.Ring(256, 22), UiStyle.PanelDark, AnchorPreset.Center, new Vector2(-220, -70), new Vector2(190, 190));
         ring.RaycastTarget = false;
-        UiBuilder.Text(panel.Transform, "Reward", "+250", 90, AnchorPreset.Center, new Vector2(120, -110), new Vector2(400, 140), TextAnchor.MiddleCenter, UiStyle.Gold);
+        UiBuilder.Text(panel.Transform, "Reward", "+250", 90, AnchorPreset.Center, new Vector2(120, -70), new Vector2(400, 140), TextAnchor.MiddleCenter, UiStyle.Gold);
 
-        UiBuilder.Button(panel.Transform, "Claim", "CLAIM", UiStyle.Green, AnchorPreset.BottomCenter, new Vector2(0, 190), new Vector2(560, 150), () => Log.Info("claim"), 76);
-        var x3 = UiBuilder.Button(panel.Transform, "Triple", "x3 COINS", UiStyle.Pink, AnchorPreset.BottomCenter, new Vector2(0, 40), new Vector2(420, 110), null, 56);
+        UiBuilder.Button(panel.Transform, "Claim", "CLAIM", UiStyle.Green, AnchorPreset.BottomCenter, new Vector2(0, 200), new Vector2(560, 150), () => Log.Info("claim"), 76);
+        var x3 = UiBuilder.Button(panel.Transform, "Triple", "x3 COINS", UiStyle.Pink, AnchorPreset.BottomCenter, new Vector2(0, 60), new Vector2(420, 110), null, 56);
         x3.Interactable = false;
 
         // Bottom: the start hint pill.

@@ -23,6 +23,7 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
 {
     private const int Quads = 0x0007;
     private const int Triangles = 0x0004;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     /// <summary>Glyphs are rasterised once at this size and scaled down (mipmapped) when drawn.</summary>
     private const int FontBaseSize = 128;
 
@@ -43,6 +44,11 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
         height = context.Height;
         // Lay out again: positions may have moved since the UI step (LateUpdate, tweens).
         var items = events.BuildDrawList();
+        if (items.Count == 0) return;
+        // Blend colours as usual but keep the picture opaque: plain alpha blending would also lower the
+        // target's alpha under every translucent pixel, and the window would show through there.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -54,6 +60,7 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
             }
         }
         Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
         if (++frames % 300 == 0) Evict();
     }
 
@@ -203,26 +210,28 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
         if (glyphs.Count == 0 || txt.FontSize <= 0f) return;
         var font = FontFor(txt.Font);
         var m = item.Matrix;
-        float alpha = item.GroupAlpha;
+        float alpha = item.GroupAlpha * item.Color.a;
         if (txt.HasShadow || txt.HasOutline)
         {
             var ring = txt.OutlineWidth > 3f ? Ring16 : Ring8;
             float w = txt.OutlineWidth;
             if (txt.HasShadow)
             {
-                var sc = WithAlpha(txt.ShadowColor, alpha * item.Color.a);
-                if (sc.A > 0)
+                float target = txt.ShadowColor.a * alpha;
+                if (w > 0f)
                 {
-                    if (w > 0f)
-                        foreach (var d in ring) Glyphs(txt, font, glyphs, m, txt.ShadowOffset + d * w, sc);
-                    else Glyphs(txt, font, glyphs, m, txt.ShadowOffset, sc);
+                    var sc = Opaque(txt.ShadowColor, PerCopy(target, ring.Length));
+                    foreach (var d in ring) Glyphs(txt, font, glyphs, m, txt.ShadowOffset + d * w, sc);
+                }
+                else
+                {
+                    Glyphs(txt, font, glyphs, m, txt.ShadowOffset, Opaque(txt.ShadowColor, target));
                 }
             }
             if (txt.HasOutline)
             {
-                var oc = WithAlpha(txt.OutlineColor, alpha * item.Color.a);
-                if (oc.A > 0)
-                    foreach (var d in ring) Glyphs(txt, font, glyphs, m, d * w, oc);
+                var oc = Opaque(txt.OutlineColor, PerCopy(txt.OutlineColor.a * alpha, ring.Length));
+                foreach (var d in ring) Glyphs(txt, font, glyphs, m, d * w, oc);
             }
         }
         var main = ToRaylib(item.Color);
@@ -366,10 +375,21 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
         return new RColor(r, g, b, a);
     }
 
-    private static RColor WithAlpha(EColor c, float alpha)
+    private static RColor Opaque(EColor c, float alpha)
     {
-        c.a *= alpha;
+        c.a = alpha;
         return ToRaylib(c);
+    }
+
+    /// <summary>
+    /// Alpha for each of <paramref name="copies"/> overlapping copies so that where all overlap (inside
+    /// an outline) they add up to <paramref name="target"/>, rather than piling up to solid.
+    /// </summary>
+    private static float PerCopy(float target, int copies)
+    {
+        if (target >= 0.999f) return 1f;
+        if (target <= 0f) return 0f;
+        return 1f - MathF.Pow(1f - target, 1f / copies);
     }
 
     public void Dispose()

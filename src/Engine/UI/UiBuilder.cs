@@ -25,7 +25,8 @@ public static class UiStyle
     public static Color TextColor = Color.white;
     public static Color Outline = Color.FromHex("#1E2A4A");
     public static float OutlineWidth = 5f;
-    public static Color Shadow = new(0.06f, 0.09f, 0.2f, 0.55f);
+    // Opaque: the shadow copies then merge into one clean shape (see the desktop UI pass).
+    public static Color Shadow = Color.FromHex("#141E38");
     public static Vector2 ShadowOffset = new(0f, -6f);
     public static Color Panel = Color.FromHex("#FFF7E8");
     public static Color PanelDark = Color.FromHex("#2B3A67");
