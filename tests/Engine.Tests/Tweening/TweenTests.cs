@@ -253,6 +253,28 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Sequence_PrependAndYoyo()
+    {
+        float v = 0f;
+        var order = new List<string>();
+        var seq = Tweens.Sequence()
+            .Append(Tween.To(() => v, x => v = x, 1f, 0.2f).SetEase(Ease.Linear).OnComplete(() => order.Add("up")))
+            .Prepend(Tweens.DelayedCall(0.1f, () => order.Add("wait")))
+            .SetLoops(2, LoopType.Yoyo);
+        Assert.Equal(0.3f, seq.Duration, 4);
+        host.Step(5); // 0.1: the prepended wait just ended
+        Assert.Equal(new[] { "wait" }, order);
+        Assert.Equal(0f, v, 3);
+        host.Step(10); // 0.3: top of the yoyo
+        Assert.Equal(1f, v, 3);
+        host.Step(5); // 0.4: halfway back
+        Assert.Equal(0.5f, v, 3);
+        host.Step(10);
+        Assert.Equal(0f, v, 3);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void FadeSequence_AsAFlash_ReturnsToZero()
     {
         // Up to 0.5 in 0.133 s and back to 0 in 0.133 s, with the default ease.

@@ -5,6 +5,16 @@ using WaterJet.Engine.UI;
 
 namespace WaterJet.Engine.Tests.UI;
 
+/// <summary>A drag surface (a scroll list, a swipe area) that records what it was sent.</summary>
+internal sealed class DragProbe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public readonly List<string> Events = new();
+    public Vector2 Moved;
+    public void OnBeginDrag(PointerEventData e) => Events.Add("begin");
+    public void OnDrag(PointerEventData e) { Events.Add("drag"); Moved += e.Delta; }
+    public void OnEndDrag(PointerEventData e) => Events.Add("end");
+}
+
 /// <summary>Notes, in its Update, whether a press this frame was over the UI.</summary>
 internal sealed class PressWatcher : Behaviour
 {
@@ -202,6 +212,36 @@ public sealed class UiTests : IDisposable
         aGroup.Enabled = false;
         host.Tap(OnA);
         Assert.Equal("AA", string.Concat(clicks));
+    }
+
+    [Fact]
+    public void Drag_BeginsPastTheThreshold_AndTakesTheClickFromAButtonInside()
+    {
+        var canvas = UiBuilder.Canvas();
+        var list = UiBuilder.Image(canvas.Transform, "list", null, Color.white, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var probe = list.GameObject.AddComponent<DragProbe>();
+        int clicks = 0;
+        UiBuilder.Button(list.Transform, "item", "ITEM", UiStyle.Blue, AnchorPreset.Center, Vector2.Zero, new Vector2(400, 200), () => clicks++);
+        host.Step();
+
+        // A small wobble stays a click.
+        host.Press(540, 960);
+        host.Step();
+        host.Move(545, 964);
+        host.Step();
+        host.Release(545, 964);
+        host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Empty(probe.Events);
+
+        // A real drag goes to the list and the button under it does not click.
+        host.Drag(new Vector2(540, 960), new Vector2(540, 1100), 7);
+        host.Release(540, 1100);
+        host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal("begin", probe.Events[0]);
+        Assert.Equal("end", probe.Events[^1]);
+        Assert.Equal(140f, probe.Moved.Y, 2);
     }
 
     [Fact]
