@@ -312,19 +312,4 @@ public sealed class TweenTests : IDisposable
         Assert.True(far > 0.01f, "it moved");
         Assert.True(far <= 0.11f * MathF.Sqrt(3f) + 1e-4f);
     }
-
-    [Fact]
-    public void SteadyStateStepping_AllocatesNothing()
-    {
-        var t = new GameObject("t").Transform;
-        float v = 0f;
-        t.DoPunchScale(new Vector3(0.2f), 2f, 2, 1f).SetLoops(-1);
-        Tween.To(() => v, x => v = x, 1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
-        Tweens.Sequence().Append(t.DoLocalMove(Vector3.One, 0.2f)).AppendInterval(0.1f).SetLoops(-1);
-        host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-    }
 }

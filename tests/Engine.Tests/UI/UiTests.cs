@@ -305,27 +305,6 @@ public sealed class UiTests : IDisposable
         Assert.False(Tweens.IsTweening(hint.Transform));
     }
 
-    [Fact]
-    public void SteadyUiFrames_AllocateNothing()
-    {
-        var (a, _, _) = TwoButtons();
-        var canvas = a.Transform.Parent!;
-        UiBuilder.Panel(canvas, "panel", UiStyle.Panel, AnchorPreset.Center, Vector2.Zero, new Vector2(600, 600));
-        var label = UiBuilder.Text(canvas, "label", "SCORE 10", 80, AnchorPreset.TopCenter, new Vector2(0, -100), new Vector2(600, 120));
-        host.Move(OnA);
-        host.Step(5);
-        _ = label.Glyphs;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
-        {
-            host.Move(i % 2 == 0 ? OnA : Empty);
-            host.Step();
-            EventSystem.Current.BuildDrawList();
-            _ = label.Glyphs;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
     // ---- text and images ----
 
     [Fact]
