@@ -234,6 +234,7 @@ internal sealed class BodyRecord
             if (IsDynamic) ApplyForces(rb, dt);
             rb.ClearForces();
         }
+        if (IsDynamic) ClampSpin(rb);
         PreStepVelocity = Body.Velocity;
         PreStepAngularVelocity = Body.AngularVelocity;
     }
@@ -294,9 +295,20 @@ internal sealed class BodyRecord
     }
 
     /// <summary>Writes the simulated pose back to the transform when it moved.</summary>
+    // Small light bodies kicked by a torque impulse would otherwise spin at thousands of rad/s,
+    // and friction at the next edge turns that spin into a launch.
+    private void ClampSpin(Rigidbody rb)
+    {
+        Vector3 w = Body.AngularVelocity;
+        float max = rb.MaxAngularVelocity;
+        float len = w.Length();
+        if (len > max && len > 0f) Body.AngularVelocity = w * (max / len);
+    }
+
     public void WriteBack()
     {
         if (Rigidbody is null) return;
+        if (IsDynamic) ClampSpin(Rigidbody);
         if (kinematicMoved)
         {
             kinematicMoved = false;

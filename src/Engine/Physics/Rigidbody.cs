@@ -13,6 +13,7 @@ public sealed class Rigidbody : Behaviour
     [SerializeField] private float mass = 1f;
     [SerializeField] private float drag;
     [SerializeField] private float angularDrag = 0.05f;
+    [SerializeField] private float maxAngularVelocity = 7f;
     [SerializeField] private bool useGravity = true;
     [SerializeField] private bool isKinematic;
     [SerializeField] private RigidbodyConstraints constraints;
@@ -59,6 +60,13 @@ public sealed class Rigidbody : Behaviour
     {
         get => angularDrag;
         set { angularDrag = MathF.Max(0f, value); Live?.DampingChanged(); }
+    }
+
+    /// <summary>Spin limit in rad/s (7 by default, as game content expects from its torque kicks).</summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set => maxAngularVelocity = MathF.Max(0f, value);
     }
 
     public bool UseGravity

@@ -17,6 +17,8 @@ public static class BallGamePrefabs
     public const float BallRadius = 0.3f;
     /// <summary>Light, so the jets move it; the thrower halves it again at each shot.</summary>
     public const float BallMass = 0.12f;
+    /// <summary>How hard the jets push a ball: enough to stop one coming in and send it back.</summary>
+    public const float BallHitForce = 1.2f;
 
     /// <summary>A ball template: the body on the root, the look on its first child.</summary>
     public static Gameball Ball(Color color)
@@ -38,6 +40,7 @@ public static class BallGamePrefabs
 
         var ball = root.AddComponent<Gameball>();
         ball.rb = body;
+        ball.hitForce = BallHitForce;
         return ball;
     }
 
