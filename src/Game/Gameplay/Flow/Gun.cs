@@ -20,8 +20,6 @@ public class Gun : Behaviour, IFlowGun
 {
     /// <summary>Seconds from a stop to the jets' release.</summary>
     public const float ReleaseDelay = 0.15f;
-    /// <summary>Radians per second: the falling gun tumbles, it does not whirl (the engine's bodies have no spin limit).</summary>
-    public const float MaxFallingSpin = 7f;
 
     public Tube? tube;
     /// <summary>The part that moves back along its local z in recoil.</summary>
@@ -47,7 +45,6 @@ public class Gun : Behaviour, IFlowGun
 
     // Walk copies, reused so a frame of firing allocates nothing.
     private readonly List<Waterflow> walk = new();
-    private Rigidbody? fallingBody;
 
     public float LastPuddleTime
     {
@@ -195,7 +192,6 @@ public class Gun : Behaviour, IFlowGun
         {
             body.IsKinematic = false;
             body.AddTorque(Random.InsideUnitSphere * 20f, ForceMode.Impulse);
-            fallingBody = body;
         }
         else
         {
@@ -244,14 +240,6 @@ public class Gun : Behaviour, IFlowGun
             }
             yield break;
         }
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (fallingBody is null || !fallingBody) return;
-        var spin = fallingBody.AngularVelocity;
-        float rate = spin.Length();
-        if (rate > MaxFallingSpin) fallingBody.AngularVelocity = spin * (MaxFallingSpin / rate);
     }
 
     protected override void LateUpdate()
