@@ -57,6 +57,14 @@ public static class TransformTweens
     public static Tweener<Quaternion> DoLocalRotateQuaternion(this Transform t, Quaternion endValue, float duration)
         => Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, endValue, duration).SetTarget(t);
 
+    /// <summary>Moves through world-space waypoints from the current position, at constant speed along the path.</summary>
+    /// <param name="resolution">Samples per segment for measuring a curved path.</param>
+    public static Tween DoPath(this Transform t, Vector3[] waypoints, float duration, PathType type = PathType.CatmullRom, int resolution = 10)
+        => new PathTweener(() => t.Position, v => t.Position = v, waypoints, duration, type, resolution).SetTarget(t);
+
+    public static Tween DoLocalPath(this Transform t, Vector3[] waypoints, float duration, PathType type = PathType.CatmullRom, int resolution = 10)
+        => new PathTweener(() => t.LocalPosition, v => t.LocalPosition = v, waypoints, duration, type, resolution).SetTarget(t);
+
     // ---- punches: out by the punch, swing back and forth, settle exactly at the start ----
 
     /// <param name="vibrato">Swings per second of the tween.</param>

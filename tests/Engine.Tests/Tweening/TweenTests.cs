@@ -312,4 +312,36 @@ public sealed class TweenTests : IDisposable
         Assert.True(far > 0.01f, "it moved");
         Assert.True(far <= 0.11f * MathF.Sqrt(3f) + 1e-4f);
     }
+
+    [Theory]
+    [InlineData(PathType.CatmullRom)]
+    [InlineData(PathType.Linear)]
+    public void Path_PassesItsWaypoints_AtEvenSpeed_AndEndsOnTheLast(PathType type)
+    {
+        var coin = new GameObject("coin").Transform;
+        var s = new Vector3(100, 200, 0);
+        coin.Position = s;
+        var m = new Vector3(150, 500, 0);
+        var t = new Vector3(900, 1800, -1);
+        bool arrived = false;
+        // The first waypoint is the start itself, as callers often pass it.
+        coin.DoPath(new[] { s, m, t }, 1.4f, type).SetEase(Ease.Linear).OnComplete(() => arrived = true);
+        float nearest = float.MaxValue;
+        var last = s;
+        var steps = new List<float>();
+        host.StepUntil(() =>
+        {
+            nearest = MathF.Min(nearest, Vector3.Distance(coin.Position, m));
+            steps.Add(Vector3.Distance(coin.Position, last));
+            last = coin.Position;
+            return arrived;
+        }, 2f);
+
+        Assert.True(arrived);
+        Assert.Equal(t, coin.Position);
+        Assert.True(nearest < 12f, $"passes near the middle waypoint ({nearest})");
+        // Constant speed: the frames in the middle move alike.
+        var middle = steps.Skip(5).Take(steps.Count - 10).ToArray();
+        Assert.True(middle.Max() / middle.Min() < 1.15f, $"steps from {middle.Min()} to {middle.Max()}");
+    }
 }
