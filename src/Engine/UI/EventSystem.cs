@@ -8,6 +8,8 @@ public struct UiDrawItem
     public Graphic Graphic;
     /// <summary>The object's local space (relative to its pivot) to screen pixels, origin bottom left.</summary>
     public Matrix3x2 Matrix;
+    /// <summary>As <see cref="Matrix"/> without the buttons' press feedback: a press near an edge stays on the button.</summary>
+    public Matrix3x2 HitMatrix;
     /// <summary>Colour with button tint and canvas-group alpha.</summary>
     public Color Color;
     /// <summary>Product of the canvas-group alphas (the text outline and shadow fade with it).</summary>
@@ -80,12 +82,12 @@ public sealed class EventSystem : EngineModule
             rt.SyncSelf(null);
             var m4 = c.Transform.LocalToWorldMatrix;
             var m = new Matrix3x2(m4.M11, m4.M12, m4.M21, m4.M22, m4.M41, m4.M42);
-            Visit(c.GameObject, rt, m, 1f, true, c);
+            Visit(c.GameObject, rt, m, m, 1f, true, c);
         }
         return items;
     }
 
-    private void Visit(GameObject go, RectTransform? rt, Matrix3x2 matrix, float alpha, bool blocks, Canvas canvas)
+    private void Visit(GameObject go, RectTransform? rt, Matrix3x2 matrix, Matrix3x2 hitMatrix, float alpha, bool blocks, Canvas canvas)
     {
         var comps = go.Components;
         // Groups first: they act on their own object's graphics too.
@@ -113,7 +115,7 @@ public sealed class EventSystem : EngineModule
             if (comps[i] is not Graphic gr || !gr.IsActiveAndEnabled) continue;
             var color = Graphic.Multiply(gr.Color, gr.transitionTint);
             color.a *= alpha;
-            items.Add(new UiDrawItem { Graphic = gr, Matrix = matrix, Color = color, GroupAlpha = alpha, BlocksRaycasts = blocks, Canvas = canvas });
+            items.Add(new UiDrawItem { Graphic = gr, Matrix = matrix, HitMatrix = hitMatrix, Color = color, GroupAlpha = alpha, BlocksRaycasts = blocks, Canvas = canvas });
         }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -124,7 +126,7 @@ public sealed class EventSystem : EngineModule
             crt?.SyncSelf(rt);
             var ct = child.Transform;
             var local = LocalMatrix(ct);
-            Visit(child, crt, local * matrix, alpha, blocks, canvas);
+            Visit(child, crt, local * matrix, local * hitMatrix, alpha, blocks, canvas);
         }
     }
 
@@ -182,7 +184,7 @@ public sealed class EventSystem : EngineModule
     {
         var g = item.Graphic;
         if (!item.BlocksRaycasts || !g.RaycastTarget || g.IsDestroyed) return false;
-        if (!Matrix3x2.Invert(item.Matrix, out var inv)) return false;
+        if (!Matrix3x2.Invert(item.HitMatrix, out var inv)) return false;
         var local = Vector2.Transform(screen, inv);
         var r = g.RectTransform.LocalRect;
         if (local.X < r.XMin || local.X > r.XMax || local.Y < r.YMin || local.Y > r.YMax) return false;

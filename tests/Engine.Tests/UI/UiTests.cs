@@ -170,6 +170,22 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void PressNearTheEdge_StillClicks_WhileTheButtonShrinks()
+    {
+        var (a, _, clicks) = TwoButtons();
+        // A's rect runs from x = 90 to 390; press a pixel inside its left edge and hold.
+        var edge = new Vector2(91, 960);
+        host.Step();
+        host.Press(edge);
+        host.Step(20);
+        Assert.True(a.FeedbackScale < 1f);
+        Assert.Same(a.GameObject, EventSystem.Current.CurrentRaycastObject);
+        host.Release(edge);
+        host.Step();
+        Assert.Equal("A", string.Concat(clicks));
+    }
+
+    [Fact]
     public void IsPointerOverUI_AnswersOnThePressFrame()
     {
         TwoButtons();
