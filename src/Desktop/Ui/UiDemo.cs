@@ -53,7 +53,7 @@ public static class UiDemo
 
         // A large rounded panel with a title, a body text and two buttons.
         var panel = UiBuilder.Panel(root, "Panel", UiStyle.Panel, AnchorPreset.Center, new Vector2(0, 0), new Vector2(880, 1000), 64);
-        var header = UiBuilder.Image(panel.Transform, "Header", SpriteFactory.RoundedRect(64), UiStyle.Blue, AnchorPreset.TopStretch, Vector2.Zero, new Vector2(0, 170));
+        var header = UiBuilder.Image(panel.Transform, "Header", SpriteFactory.RoundedRect(64, Corners.Top), UiStyle.Blue, AnchorPreset.TopStretch, Vector2.Zero, new Vector2(0, 170));
         UiBuilder.Text(header.Transform, "Title", "LEVEL COMPLETE!", 84, AnchorPreset.Stretch, new Vector2(0, 6), Vector2.Zero);
         UiBuilder.Text(panel.Transform, "Body", "Spray the balls into the baskets before the timer runs out. Great aim earns more coins!", 52,
             AnchorPreset.TopStretch, new Vector2(0, -195), new Vector2(-120, 260), TextAnchor.UpperCenter, UiStyle.PanelDark, outline: false);

@@ -8,6 +8,19 @@ namespace WaterJet.Engine.UI;
 /// anti-aliased edges, sliceable where they stretch, and a gold coin. Each shape is made once and shared.
 /// Transparent pixels keep the shape's colour so filtering never darkens the edges.
 /// </summary>
+[Flags]
+public enum Corners
+{
+    None = 0,
+    TopLeft = 1,
+    TopRight = 2,
+    BottomLeft = 4,
+    BottomRight = 8,
+    Top = TopLeft | TopRight,
+    Bottom = BottomLeft | BottomRight,
+    All = Top | Bottom,
+}
+
 public static class SpriteFactory
 {
     private static readonly Dictionary<string, Sprite> Cache = new();
@@ -20,6 +33,25 @@ public static class SpriteFactory
         {
             int size = radius * 2 + 8;
             var tex = Draw(size, size, (x, y) => Coverage(RoundedBoxDistance(x, y, size, size, radius)), "RoundedRect");
+            return Sprite.Create(tex, new Vector4(radius + 2));
+        });
+    }
+
+    /// <summary>A rounded rectangle with only some corners rounded (headers, tabs); slices like <see cref="RoundedRect(int)"/>.</summary>
+    public static Sprite RoundedRect(int radius, Corners corners)
+    {
+        if (corners == Corners.All) return RoundedRect(radius);
+        radius = Math.Clamp(radius, 2, 256);
+        return Cached($"rounded:{radius}:{(int)corners}", () =>
+        {
+            int size = radius * 2 + 8;
+            var tex = Draw(size, size, (x, y) =>
+            {
+                bool left = x < size * 0.5f, top = y >= size * 0.5f;
+                var corner = top ? (left ? Corners.TopLeft : Corners.TopRight) : (left ? Corners.BottomLeft : Corners.BottomRight);
+                float r = (corners & corner) != 0 ? radius : 0f;
+                return Coverage(RoundedBoxDistance(x, y, size, size, r));
+            }, "RoundedRect");
             return Sprite.Create(tex, new Vector4(radius + 2));
         });
     }
