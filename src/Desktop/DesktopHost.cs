@@ -143,6 +143,11 @@ public sealed partial class DesktopHost : IDisposable
     private void SamplePointer()
     {
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
+        if (options.HoldFrom is int from && Time.FrameCount >= from)
+        {
+            Input.SamplePointer(options.HoldAt, true);
+            return;
+        }
         var mouse = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         // A press that starts on the bars beside the picture is not a touch of the game; a drag

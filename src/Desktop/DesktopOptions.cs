@@ -9,6 +9,8 @@ public sealed class DesktopOptions
           --screenshot FILE  save the game picture of the last frame as a PNG
           --scene demo       show the rendering demo scene instead of the game
           --hidden           keep the window hidden (automated runs)
+          --hold-from N[@X,Y]  from frame N hold the pointer down at logical pixel X,Y
+                             (default the middle of the picture), for scripted screenshots
         """;
 
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
@@ -17,6 +19,10 @@ public sealed class DesktopOptions
     public string? Scene { get; private set; }
     public bool Hidden { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Frame from which a scripted pointer is held down, instead of the mouse.</summary>
+    public int? HoldFrom { get; private set; }
+    /// <summary>Where the scripted pointer is held, in logical pixels (origin bottom left).</summary>
+    public System.Numerics.Vector2 HoldAt { get; private set; } = new(540, 960);
 
     /// <summary>Parses the arguments; on a bad one returns null and a message saying what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -63,6 +69,9 @@ public sealed class DesktopOptions
                 case "--hidden":
                     o.Hidden = true;
                     break;
+                case "--hold-from":
+                    if (!ParseHold(Value(), o, out error)) return null;
+                    break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     break;
@@ -72,5 +81,24 @@ public sealed class DesktopOptions
             }
         }
         return o;
+    }
+
+    private static bool ParseHold(string? value, DesktopOptions o, out string? error)
+    {
+        error = $"--hold-from needs a frame number, optionally @X,Y, got '{value ?? ""}'";
+        if (value is null) return false;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = value.Split('@');
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, inv, out int frame) || parts.Length > 2) return false;
+        if (parts.Length == 2)
+        {
+            var xy = parts[1].Split(',');
+            if (xy.Length != 2 || !float.TryParse(xy[0], System.Globalization.NumberStyles.Float, inv, out float x)
+                || !float.TryParse(xy[1], System.Globalization.NumberStyles.Float, inv, out float y)) return false;
+            o.HoldAt = new System.Numerics.Vector2(x, y);
+        }
+        o.HoldFrom = frame;
+        error = null;
+        return true;
     }
 }

@@ -12,14 +12,17 @@ namespace WaterJet.Content;
 public sealed class WorldLabel : Behaviour
 {
     public Text? label;
+    public Canvas? canvas;
 
     public static Text Create(Transform parent, Vector3 worldPoint, string initial, float fontSize)
     {
-        var go = new GameObject("caption", parent);
-        go.Transform.Position = worldPoint;
+        // The anchor stays in the level; the canvas under it is laid out in screen space.
+        var anchor = new GameObject("caption", parent);
+        anchor.Transform.Position = worldPoint;
+        var go = new GameObject("canvas", anchor.Transform);
+        go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = -10; // under the game's own interface
-        go.AddComponent<RectTransform>();
 
         var textGo = new GameObject("text", go.Transform);
         var rect = textGo.AddComponent<RectTransform>();
@@ -35,7 +38,9 @@ public sealed class WorldLabel : Behaviour
         text.ShadowOffset = new Vector2(0, -8);
         text.RaycastTarget = false;
 
-        go.AddComponent<WorldLabel>().label = text;
+        var label = anchor.AddComponent<WorldLabel>();
+        label.label = text;
+        label.canvas = canvas;
         return text;
     }
 
@@ -43,8 +48,7 @@ public sealed class WorldLabel : Behaviour
     {
         if (label == null) return;
         var cam = Camera.Main;
-        var canvas = GetComponent<Canvas>();
-        if (cam is null || canvas is null) return;
+        if (cam is null || canvas == null) return;
         var screen = cam.WorldToScreenPoint(Transform.Position);
         bool visible = screen.Z > 0.1f;
         label.Enabled = visible;
