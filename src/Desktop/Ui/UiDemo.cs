@@ -65,6 +65,9 @@ public static class UiDemo
         var ring = UiBuilder.Image(panel.Transform, "Ring", SpriteFactory.Ring(256, 22), UiStyle.PanelDark, AnchorPreset.Center, new Vector2(-220, -70), new Vector2(190, 190));
         ring.RaycastTarget = false;
         UiBuilder.Text(panel.Transform, "Reward", "+250", 90, AnchorPreset.Center, new Vector2(120, -70), new Vector2(400, 140), TextAnchor.MiddleCenter, UiStyle.Gold);
+        var note = UiBuilder.Text(root, "Note", "soft shadow", 56, AnchorPreset.BottomCenter, new Vector2(0, 40), new Vector2(600, 90));
+        note.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+        note.ShadowOffset = new Vector2(0f, -8f);
 
         UiBuilder.Button(panel.Transform, "Claim", "CLAIM", UiStyle.Green, AnchorPreset.BottomCenter, new Vector2(0, 200), new Vector2(560, 150), () => Log.Info("claim"), 76);
         var x3 = UiBuilder.Button(panel.Transform, "Triple", "x3 COINS", UiStyle.Pink, AnchorPreset.BottomCenter, new Vector2(0, 60), new Vector2(420, 110), null, 56);

@@ -29,6 +29,7 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
 
     private readonly Dictionary<ETexture2D, (RTexture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EFont, RFont> fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(uint font, int radius), OutlineAtlas?> outlines = new();
     private readonly List<ETexture2D> stale = new();
     private int height;
     private int frames;
@@ -194,16 +195,6 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
 
     // ---- text ----
 
-    private static readonly Vector2[] Ring8 = MakeRing(8);
-    private static readonly Vector2[] Ring16 = MakeRing(16);
-
-    private static Vector2[] MakeRing(int n)
-    {
-        var r = new Vector2[n];
-        for (int i = 0; i < n; i++) r[i] = new Vector2(MathF.Cos(MathF.Tau * i / n), MathF.Sin(MathF.Tau * i / n));
-        return r;
-    }
-
     private void DrawText(Text txt, in UiDrawItem item)
     {
         var glyphs = txt.Glyphs;
@@ -211,55 +202,79 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
         var font = FontFor(txt.Font);
         var m = item.Matrix;
         float alpha = item.GroupAlpha * item.Color.a;
-        if (txt.HasShadow || txt.HasOutline)
+        OutlineAtlas? grown = null;
+        if (txt.HasOutline)
         {
-            var ring = txt.OutlineWidth > 3f ? Ring16 : Ring8;
-            float w = txt.OutlineWidth;
-            if (txt.HasShadow)
-            {
-                float target = txt.ShadowColor.a * alpha;
-                if (w > 0f)
-                {
-                    var sc = Opaque(txt.ShadowColor, PerCopy(target, ring.Length));
-                    foreach (var d in ring) Glyphs(txt, font, glyphs, m, txt.ShadowOffset + d * w, sc);
-                }
-                else
-                {
-                    Glyphs(txt, font, glyphs, m, txt.ShadowOffset, Opaque(txt.ShadowColor, target));
-                }
-            }
-            if (txt.HasOutline)
-            {
-                var oc = Opaque(txt.OutlineColor, PerCopy(txt.OutlineColor.a * alpha, ring.Length));
-                foreach (var d in ring) Glyphs(txt, font, glyphs, m, d * w, oc);
-            }
+            // The outline in the font's base pixels; texts of one style share one grown atlas.
+            float scale = RaylibSize(txt) / font.BaseSize;
+            int radius = Math.Clamp((int)MathF.Round(txt.OutlineWidth / MathF.Max(scale, 1e-3f)), 1, 24);
+            grown = OutlineFor(font, radius);
+        }
+        if (txt.HasShadow)
+        {
+            var sc = Opaque(txt.ShadowColor, txt.ShadowColor.a * alpha);
+            if (sc.A > 0) Glyphs(txt, font, grown, glyphs, m, txt.ShadowOffset, sc);
+        }
+        if (grown is not null)
+        {
+            var oc = Opaque(txt.OutlineColor, txt.OutlineColor.a * alpha);
+            if (oc.A > 0) Glyphs(txt, font, grown, glyphs, m, Vector2.Zero, oc);
         }
         var main = ToRaylib(item.Color);
-        if (main.A > 0) Glyphs(txt, font, glyphs, m, Vector2.Zero, main);
+        if (main.A > 0) Glyphs(txt, font, null, glyphs, m, Vector2.Zero, main);
     }
 
-    private void Glyphs(Text txt, RFont font, IReadOnlyList<GlyphPlacement> glyphs, Matrix3x2 m, Vector2 offset, RColor color)
+    private static float RaylibSize(Text txt)
     {
         var ef = txt.Font;
         // Our sizes are em sizes; raylib's are ascent-to-descent heights.
-        float rlSize = ef.IsApproximate ? txt.FontSize : txt.FontSize * (ef.Ascender - ef.Descender) / ef.UnitsPerEm;
+        return ef.IsApproximate ? txt.FontSize : txt.FontSize * (ef.Ascender - ef.Descender) / ef.UnitsPerEm;
+    }
+
+    private OutlineAtlas? OutlineFor(RFont font, int radius)
+    {
+        var key = (font.Texture.Id, radius);
+        if (outlines.TryGetValue(key, out var atlas)) return atlas;
+        if (font.GlyphCount == 0 || font.Glyphs == null) return null;
+        try
+        {
+            atlas = new OutlineAtlas(font, radius);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Text outlines of radius {radius} could not be prepared ({e.Message}); drawing without");
+            atlas = null;
+        }
+        outlines[key] = atlas;
+        return atlas;
+    }
+
+    private void Glyphs(Text txt, RFont font, OutlineAtlas? grown, IReadOnlyList<GlyphPlacement> glyphs, Matrix3x2 m, Vector2 offset, RColor color)
+    {
+        var ef = txt.Font;
+        float rlSize = RaylibSize(txt);
         float scale = rlSize / font.BaseSize;
         float ascent = ef.IsApproximate ? rlSize * 0.8f : ef.AscentAt(txt.FontSize);
-        float aw = font.Texture.Width, ah = font.Texture.Height;
-        float pad = font.GlyphPadding;
+        var texture = grown?.Texture ?? font.Texture;
+        float aw = texture.Width, ah = texture.Height;
+        // Raylib's atlas pads each glyph; the grown atlas adds its own margin instead.
+        float pad = grown?.Margin ?? font.GlyphPadding;
         for (int i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
             int gi = Raylib.GetGlyphIndex(font, g.Codepoint);
-            var rec = font.Recs[gi];
             var info = font.Glyphs[gi];
+            var rec = font.Recs[gi];
+            Rectangle src = grown is null
+                ? new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad)
+                : grown.Recs[gi];
             float lineTop = g.Baseline + ascent + offset.Y;
             float left = g.X + offset.X + (info.OffsetX - pad) * scale;
             float top = lineTop - (info.OffsetY - pad) * scale;
-            float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+            float w = src.Width * scale, h = src.Height * scale;
             // Atlas rows run top down: flip v so the quad's top samples the glyph's top.
-            var uv = new Rect((rec.X - pad) / aw, (rec.Y + rec.Height + pad) / ah, (rec.Width + 2 * pad) / aw, -(rec.Height + 2 * pad) / ah);
-            Quad(font.Texture.Id, new Rect(left, top - h, w, h), uv, m, color);
+            var uv = new Rect(src.X / aw, (src.Y + src.Height) / ah, src.Width / aw, -src.Height / ah);
+            Quad(texture.Id, new Rect(left, top - h, w, h), uv, m, color);
         }
     }
 
@@ -381,21 +396,13 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
         return ToRaylib(c);
     }
 
-    /// <summary>
-    /// Alpha for each of <paramref name="copies"/> overlapping copies so that where all overlap (inside
-    /// an outline) they add up to <paramref name="target"/>, rather than piling up to solid.
-    /// </summary>
-    private static float PerCopy(float target, int copies)
-    {
-        if (target >= 0.999f) return 1f;
-        if (target <= 0f) return 0f;
-        return 1f - MathF.Pow(1f - target, 1f / copies);
-    }
 
     public void Dispose()
     {
         foreach (var (tex, _) in textures.Values) Raylib.UnloadTexture(tex);
         textures.Clear();
+        foreach (var o in outlines.Values) o?.Dispose();
+        outlines.Clear();
         foreach (var f in fonts.Values)
             if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         fonts.Clear();
