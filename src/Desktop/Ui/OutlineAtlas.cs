@@ -44,10 +44,10 @@ internal sealed unsafe class OutlineAtlas : IDisposable
             x += w + 1;
             rowHeight = Math.Max(rowHeight, h);
         }
-        int height = 1;
-        while (height < y + rowHeight) height *= 2;
+        int height = Math.Max(1, y + rowHeight);
 
-        var pixels = new byte[AtlasWidth * height * 4];
+        // Grey and alpha, like raylib's own font atlas: half the memory of colour.
+        var pixels = new byte[AtlasWidth * height * 2];
         for (int i = 0; i < n; i++)
         {
             var (w, h) = sizes[i];
@@ -56,14 +56,14 @@ internal sealed unsafe class OutlineAtlas : IDisposable
             for (int row = 0; row < h; row++)
             for (int col = 0; col < w; col++)
             {
-                int o = ((ry + row) * AtlasWidth + rx + col) * 4;
-                pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
-                pixels[o + 3] = src[row * w + col];
+                int o = ((ry + row) * AtlasWidth + rx + col) * 2;
+                pixels[o] = 255;
+                pixels[o + 1] = src[row * w + col];
             }
         }
         uint id;
-        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, AtlasWidth, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        Texture = new RTexture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, AtlasWidth, height, PixelFormat.UncompressedGrayAlpha, 1);
+        Texture = new RTexture2D { Id = id, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var t = Texture;
         Raylib.GenTextureMipmaps(ref t);
         Texture = t;
