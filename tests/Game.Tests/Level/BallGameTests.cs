@@ -118,3 +118,61 @@ public sealed class BallGameTests : IDisposable
         Assert.Equal(expected, rb.Velocity.Z, 2);
     }
 }
+
+public sealed class BallHitsPlayerTests : IDisposable
+{
+    private readonly HeadlessHost host = new(1f / 60f);
+    private readonly WaterJet.Gameplay.Player.Player player;
+    private readonly BallThrower thrower;
+
+    public BallHitsPlayerTests()
+    {
+        Services.Haptics = new RecordingHaptics();
+        WaterJet.Content.Layers.Setup();
+        player = WaterJet.Content.Prefabs.PlayerPrefabs.BuildPlayerRig(null, new Vector3(0, 1.6f, 0), Quaternion.Identity,
+            playerLayer: WaterJet.Content.Layers.Player);
+        thrower = new GameObject("thrower").AddComponent<BallThrower>();
+        thrower.shooting = false;
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private Gameball BallAtThePlayer()
+    {
+        var go = new GameObject("ball");
+        go.Transform.Position = new Vector3(0, 1.0f, 2f);
+        go.AddComponent<SphereCollider>().Radius = 0.3f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var ball = go.AddComponent<Gameball>();
+        ball.rb = rb;
+        ball.thrower = thrower;
+        host.Step();
+        rb.Velocity = new Vector3(0, 0, -6f);
+        return ball;
+    }
+
+    [Fact]
+    public void WhileItsGameRuns_ABallThatHitsThePlayerVanishesAndShakesTheCamera()
+    {
+        var ball = BallAtThePlayer();
+        var rig = player.cameraBehaviour!.Transform;
+        var rest = rig.LocalPosition;
+        host.StepSeconds(0.4f);
+        Assert.False(ball.GameObject.ActiveSelf);
+        Assert.True(WaterJet.Engine.Tweening.Tweens.IsTweening(rig) || rig.LocalPosition != rest);
+        host.StepSeconds(1.1f);
+        Assert.True(ball.GameObject == null); // destroyed a second later
+    }
+
+    [Fact]
+    public void OnceItsGameIsOver_ABallBouncesOffThePlayer()
+    {
+        thrower.Complete();
+        var ball = BallAtThePlayer();
+        host.StepSeconds(0.6f);
+        Assert.True(ball.GameObject.ActiveSelf);
+        Assert.True(ball.rb!.Velocity.Z >= 0f, "the ball bounced back off the player");
+    }
+}
