@@ -35,8 +35,14 @@ public static class BallGamePrefabs
         var look = Shapes.Create(root.Transform, "look", ShapeKind.Sphere, Vector3.Zero, new Vector3(BallRadius * 2), Palette.Lit(color));
         look.GetComponent<MeshRenderer>()!.ShadowCasting = true;
         var seam = Palette.Lit(Palette.Ink);
-        Shapes.Create(look.Transform, "seam", ShapeKind.Torus, Vector3.Zero, new Vector3(1.01f, 2f, 1.01f), seam);
-        Shapes.Create(look.Transform, "seam2", ShapeKind.Torus, Vector3.Zero, new Vector3(1.01f, 2f, 1.01f), seam, euler: new Vector3(0, 0, 90));
+        seamMesh ??= Primitives.Torus(0.5f, 0.022f, 32, 6);
+        foreach (var euler in new[] { Vector3.Zero, new Vector3(0, 0, 90), new Vector3(90, 0, 0) })
+        {
+            var line = new GameObject("seam", look.Transform);
+            line.Transform.LocalEulerAngles = euler;
+            line.AddComponent<MeshFilter>().SharedMesh = seamMesh;
+            line.AddComponent<MeshRenderer>().SharedMaterial = seam;
+        }
 
         var ball = root.AddComponent<Gameball>();
         ball.rb = body;
@@ -74,7 +80,7 @@ public static class BallGamePrefabs
         {
             var netGo = new GameObject("net", root.Transform);
             netGo.Transform.LocalPosition = new Vector3(0, h, 0);
-            net = NetMesh.AddNet(netGo, NetMesh.Build(r, r * 0.62f, 0.75f, 6, 16), NetMesh.CreateMaterial(Palette.Snow));
+            net = NetMesh.AddNet(netGo, NetMesh.Build(r, r * 0.62f, 0.75f, 6, 16), NetMaterial());
             NetMesh.PinTopRing(net);
         }
 
@@ -210,6 +216,37 @@ public static class BallGamePrefabs
             new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.7f), new GradientAlphaKey(0f, 1f) });
         ps.ColorOverLifetime.Color = fade;
         return ps;
+    }
+
+    private static Material? netMaterial;
+    private static Mesh? seamMesh;
+
+    /// <summary>White cord in a diamond lattice: the holes are see-through.</summary>
+    private static Material NetMaterial()
+    {
+        if (netMaterial) return netMaterial!;
+        const int size = 64;
+        var tex = new Texture2D(size, size, "net lattice") { WrapMode = TextureWrapMode.Repeat };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Distance to the nearer of the two diagonals of the tile, wrapped.
+                int a = Math.Abs(((x + y) % size) - size / 2);
+                int b = Math.Abs(((x - y + size) % size) - size / 2);
+                float d = Math.Min(Math.Abs(a - size / 2), Math.Abs(b - size / 2));
+                float alpha = Math.Clamp(1f - (d - 3f) / 2f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1, 1, 1, alpha));
+            }
+        tex.Apply();
+        netMaterial = new Material(Shader.Lit, "Net")
+        {
+            Color = Palette.Snow,
+            MainTexture = tex,
+            MainTextureScale = new Vector2(8, 3),
+            Cull = CullMode.Off,
+            Blend = BlendMode.Alpha,
+        };
+        return netMaterial;
     }
 
     public static void Place(Transform t, float[] position, float[]? rotation)
