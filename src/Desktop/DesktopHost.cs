@@ -113,7 +113,14 @@ public sealed partial class DesktopHost : IDisposable
 
     private void LoadFirstScene()
     {
-        // The demo stands alone, so it still runs when the game's content does not load.
+        // The test scenes stand alone, so they still run when the game's content does not load.
+        if (options.Scene == "jettest")
+        {
+            const int jetTestIndex = 90;
+            JetTestScene.Register(jetTestIndex);
+            SceneManager.LoadNow(jetTestIndex);
+            return;
+        }
         if (options.Scene != "demo") RegisterGameScenes();
         if (options.Scene == "demo" || !SceneManager.IsRegistered(0))
         {

@@ -4,10 +4,11 @@ namespace WaterJet.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage = """
-        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo] [--hidden]
+        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest] [--hidden] [--hold-from N[@X,Y]]
           --frames N         quit after N frames (exit code 0)
           --screenshot FILE  save the game picture of the last frame as a PNG
           --scene demo       show the rendering demo scene instead of the game
+          --scene jettest    show a fixed nozzle spraying a floor (jet, splash, puddles)
           --hidden           keep the window hidden (automated runs)
           --hold-from N[@X,Y]  from frame N hold the pointer down at logical pixel X,Y
                              (default the middle of the picture), for scripted screenshots
@@ -59,9 +60,9 @@ public sealed class DesktopOptions
                     break;
                 case "--scene":
                     string? scene = Value();
-                    if (scene != "demo")
+                    if (scene is not ("demo" or "jettest"))
                     {
-                        error = $"--scene knows only 'demo', got '{scene ?? ""}'";
+                        error = $"--scene knows only 'demo' and 'jettest', got '{scene ?? ""}'";
                         return null;
                     }
                     o.Scene = scene;

@@ -84,6 +84,7 @@ public sealed class MatrixAndLetterboxTests : IDisposable
     [Theory]
     [InlineData(new[] { "--frames", "90", "--screenshot", "a.png" }, 90, true, null)]
     [InlineData(new[] { "--scene", "demo" }, 0, false, "demo")]
+    [InlineData(new[] { "--scene", "jettest" }, 0, false, "jettest")]
     [InlineData(new string[0], 0, false, null)]
     public void Good_command_lines_parse(string[] args, int frames, bool shot, string? scene)
     {
@@ -96,12 +97,26 @@ public sealed class MatrixAndLetterboxTests : IDisposable
     }
 
     [Theory]
+    [InlineData("60", 60, 540f, 960f)]
+    [InlineData("5@100,200.5", 5, 100f, 200.5f)]
+    public void A_scripted_hold_parses_its_frame_and_point(string value, int frame, float x, float y)
+    {
+        var o = DesktopOptions.Parse(new[] { "--hold-from", value }, out var error);
+        Assert.Null(error);
+        Assert.Equal(frame, o!.HoldFrom);
+        Assert.Equal(new Vector2(x, y), o.HoldAt);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames" }, "--frames")]
     [InlineData(new[] { "--frames", "-3" }, "--frames")]
     [InlineData(new[] { "--frames", "ten" }, "--frames")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     [InlineData(new[] { "--scene", "level9" }, "--scene")]
     [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
+    [InlineData(new[] { "--hold-from" }, "--hold-from")]
+    [InlineData(new[] { "--hold-from", "60@540" }, "--hold-from")]
+    [InlineData(new[] { "--hold-from", "x@1,2" }, "--hold-from")]
     public void Bad_command_lines_say_which_argument_is_wrong(string[] args, string named)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
