@@ -23,9 +23,32 @@ public class FlowDrops : Behaviour
     }
 
     // Drops land every frame while the gun sprays: without a bound the spots pile up all level.
+    // Once the bound is reached the oldest spot moves to the new landing instead of being
+    // destroyed and copied again, so a long spray makes no garbage.
+    private void PlaceSpot(Vector3 at)
+    {
+        if (spots.Count >= Math.Max(1, maxSpots))
+        {
+            var oldest = spots.Dequeue();
+            if (oldest)
+            {
+                oldest.Regrow(at);
+                spots.Enqueue(oldest);
+                TrimSpots();
+                return;
+            }
+        }
+        AddSpot(Instantiate(dropSpot_prefab!, at, Quaternion.Identity));
+    }
+
     private void AddSpot(WaterSpot spot)
     {
         spots.Enqueue(spot);
+        TrimSpots();
+    }
+
+    private void TrimSpots()
+    {
         while (spots.Count > Math.Max(1, maxSpots))
         {
             var old = spots.Dequeue();
@@ -45,7 +68,7 @@ public class FlowDrops : Behaviour
             float len = m.Length();
             var dir = len > 0.00001f ? -m / len : Vector3.Zero;
             if (Physics.Raycast(p - m * 0.03f, dir, out _, 99f, wetMask))
-                AddSpot(Instantiate(dropSpot_prefab, p, Quaternion.Identity));
+                PlaceSpot(p);
         }
     }
 }
