@@ -41,7 +41,7 @@ public sealed class BusyLevel : IDisposable
     /// <summary>A look with two nozzle groups of two nozzles.</summary>
     public const string FourJetGun = "8p";
     public const int Balls = 30;
-    public const int WarmUpFrames = 300;
+    public const int WarmUpFrames = 600;
 
     private readonly HeadlessHost host;
     private int frame;
@@ -112,6 +112,9 @@ public sealed class BusyLevel : IDisposable
             if (held && ball.rb != null) ball.rb.Constraints = RigidbodyConstraints.FreezePosition;
         }
         busy.Step(WarmUpFrames);
+        busy.Count(out int balls, out int jets, out int wet, out int onNet);
+        if (balls != Balls || jets != 4 || wet == 0 || onNet == 0)
+            throw new InvalidOperationException("the scene is not busy: " + busy.Describe());
         return busy;
     }
 
@@ -134,31 +137,36 @@ public sealed class BusyLevel : IDisposable
         host.Dispose();
     }
 
-    /// <summary>Live balls, jets running, jets on a ball and balls against the net's particles, for the probe.</summary>
-    public string Describe()
+    /// <summary>Live balls, jets running, jets on a ball and balls against the net's particles.</summary>
+    public void Count(out int balls, out int jets, out int wet, out int onNet)
     {
         var gun = LevelGameplay.Instance.player.gun!;
-        int wet = 0;
+        jets = gun.activeFlows.Count;
+        wet = 0;
         foreach (var flow in gun.activeFlows)
             if (flow.Interactable is Gameball && flow.canHit) wet++;
-        var balls = EngineObject.FindObjectsOfType<Gameball>();
-        int inNet = 0;
+        var all = EngineObject.FindObjectsOfType<Gameball>();
+        balls = all.Count;
+        onNet = 0;
         var net = EngineObject.FindObjectOfType<BasketHolder>()?.net;
-        if (net != null)
+        if (net == null) return;
+        foreach (var ball in all)
         {
-            foreach (var ball in balls)
+            var c = ball.Transform.Position;
+            float r = (ball.Collider?.Radius ?? 0.1f) * ball.Transform.LossyScale.X + 0.05f;
+            foreach (var p in net.Particles)
             {
-                var c = ball.Transform.Position;
-                float r = (ball.Collider?.Radius ?? 0.1f) * ball.Transform.LossyScale.X + 0.05f;
-                foreach (var p in net.Particles)
-                {
-                    if (Vector3.DistanceSquared(p, c) >= r * r) continue;
-                    inNet++;
-                    break;
-                }
+                if (Vector3.DistanceSquared(p, c) >= r * r) continue;
+                onNet++;
+                break;
             }
         }
-        return $"balls {balls.Count}, jets {gun.activeFlows.Count} ({wet} on a ball), balls on the net {inNet}, started {LevelGameplay.Instance.started}";
+    }
+
+    public string Describe()
+    {
+        Count(out int balls, out int jets, out int wet, out int onNet);
+        return $"{balls} balls, {jets} jets ({wet} on a ball), {onNet} balls against the net";
     }
 
     private sealed class SilentHaptics : IHaptics
