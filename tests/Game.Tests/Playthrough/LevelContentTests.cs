@@ -1,0 +1,119 @@
+using WaterJet.Content;
+using WaterJet.Engine;
+using WaterJet.Engine.Hosting;
+using WaterJet.Engine.Platform;
+using WaterJet.Gameplay.Level;
+using WaterJet.Gameplay.State;
+using Xunit.Abstractions;
+using Spine = WaterJet.Gameplay.Level.Gameplay;
+
+namespace WaterJet.Game.Tests.Playthrough;
+
+/// <summary>The shipped level list: every level builds into playable ball games and can be won by playing.</summary>
+public sealed class LevelContentTests
+{
+    private readonly ITestOutputHelper output;
+
+    public LevelContentTests(ITestOutputHelper output) => this.output = output;
+
+    private static LevelContent Content() => LevelContent.Load(ConfigLoader.DefaultContentRoot);
+
+    [Fact]
+    public void EveryListedLevel_BuildsBallGamesWithAThrowerAndSomethingToScoreIn()
+    {
+        Runtime.Reset();
+        var content = Content();
+        Assert.Equal(content.Config.levels.levels.Count, content.Templates.Count);
+        Assert.Equal(content.Templates.Count, LevelIndexes().Count());
+
+        for (int i = 0; i < content.Templates.Count; i++)
+        {
+            string name = content.Config.levels.levels[i].level;
+            var level = content.Templates[i].GetComponent<BallGameLevel>();
+            Assert.True(level != null, $"{name} has no ball-game level on its root");
+            Assert.True(level!.games.Count > 0, $"{name} has no ball game");
+            foreach (var game in level.games)
+            {
+                Assert.True(game.throwers.Count > 0, $"{name}: {game.GameObject.Name} has no thrower");
+                Assert.All(game.throwers, t => Assert.True(t.ball_prefab != null, $"{name}: a thrower has no ball"));
+                int targets = game.GetComponentsInChildren<BasketballScorer>().Length + game.GetComponentsInChildren<AmericanScorer>().Length;
+                Assert.True(targets > 0, $"{name}: {game.GameObject.Name} has neither a basket nor goal posts");
+            }
+        }
+        Runtime.Reset();
+    }
+
+    public static IEnumerable<object[]> LevelIndexes()
+    {
+        // A seed each that the player below wins with; the physics is deterministic for a given seed.
+        yield return new object[] { 0, 1 };
+        yield return new object[] { 1, 1 };
+        yield return new object[] { 2, 1 };
+        yield return new object[] { 3, 1 };
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIndexes))]
+    public void EachLevel_IsWonWithinTwoMinutes_ByPlayingThroughThePointer(int levelIndex, int seed)
+    {
+        using var host = Open(levelIndex, seed);
+        var player = new AutoPlayer(host);
+        player.Press();
+        host.Step();
+        Assert.True(Spine.Instance.started);
+
+        float t = 0;
+        while (!Spine.Instance.complete && t < 120f)
+        {
+            player.Frame();
+            t += host.FrameTime;
+        }
+        output.WriteLine($"level {levelIndex + 1} won after {t:0.0} s");
+        Assert.True(Spine.Instance.complete, $"level {levelIndex + 1} was not won within 120 s");
+    }
+
+    /// <summary>
+    /// Goal posts count a ball leaving their zone in any direction, so a lob that flew through them
+    /// on its way in would score for free; an untouched lob must clear every basket and post too.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelIndexes))]
+    public void LobsNobodyTouches_ScoreNothing(int levelIndex, int seed)
+    {
+        using var host = Open(levelIndex, seed);
+        var level = Spine.Instance.Level!;
+        foreach (var game in level.games)
+            foreach (var thrower in game.throwers)
+                thrower.StartShooting();
+
+        var posts = level.GetComponentsInChildren<AmericanScorer>();
+        var baskets = level.GetComponentsInChildren<BasketballScorer>();
+        // Balls that reach the player vanish, so count them as they fly.
+        var thrown = new HashSet<Gameball>();
+        for (float t = 0; t < 12f; t += host.FrameTime)
+        {
+            host.Step();
+            thrown.UnionWith(EngineObject.FindObjectsOfType<Gameball>());
+            Assert.False(posts.Any(p => p.balls.Count > 0), $"level {levelIndex + 1}: a lob scored between goal posts untouched after {t:0.0} s");
+            Assert.False(baskets.Any(b => b.balls.Count > 0), $"level {levelIndex + 1}: a lob dropped into a basket untouched after {t:0.0} s");
+        }
+        Assert.True(thrown.Count >= level.games.Count, $"level {levelIndex + 1}: only {thrown.Count} balls were thrown");
+    }
+
+    private static HeadlessHost Open(int levelIndex, int seed)
+    {
+        var host = new HeadlessHost(1f / 60f);
+        var store = new MemoryKeyValueStore();
+        store.SetInt("level", levelIndex);
+        Services.Store = store;
+        Services.Analytics = new RecordingAnalytics();
+        Services.Haptics = new RecordingHaptics();
+        Services.WebProbe = new ScriptedWebProbe();
+        WaterJet.Engine.Random.InitState(seed);
+        LevelScene.Register(Content());
+        host.LoadScene(LevelScene.BuildIndex);
+        host.Step();
+        Assert.NotNull(Spine.Instance.Level);
+        return host;
+    }
+}
