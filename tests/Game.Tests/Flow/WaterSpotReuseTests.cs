@@ -44,6 +44,15 @@ public class WaterSpotReuseTests
     }
 
     [Fact]
+    public void A_new_spot_is_never_drawn_at_its_template_size_before_it_grows_in()
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        var spot = EngineObject.Instantiate(FlowPrefabs.WaterSpot()).GetComponent<WaterSpot>()!;
+        Assert.Equal(Vector3.Zero, spot.spotTransform!.LocalScale);
+    }
+
+    [Fact]
     public void A_reused_spot_shrinks_to_nothing_and_grows_in_again_at_its_new_place()
     {
         using var host = new HeadlessHost();

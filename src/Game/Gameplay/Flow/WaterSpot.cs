@@ -19,6 +19,13 @@ public class WaterSpot : Behaviour
     private float growElapsed;
     private int growFrame;
 
+    // A spot is made when a drop lands, after the frame's updates; without this its template
+    // size would be drawn for one frame before Start grows it in from nothing.
+    protected override void Awake()
+    {
+        if (spotTransform is not null) spotTransform.LocalScale = Vector3.Zero;
+    }
+
     protected override void Start() => Grow();
 
     /// <summary>Moves the spot to a new drop's landing and grows it in again, as a fresh copy would.</summary>
