@@ -87,6 +87,29 @@ public class HoseTests
         var look = tube.skin!.GetComponent<WaterJet.Engine.Splines.SplineTube>()!;
         Assert.True(look.Mesh!.VertexCount > 0);
     }
+
+    /// <summary>Moves its object late in the frame, as the gun's recoil moves the model the hose hangs on.</summary>
+    [RunOrder(1000)]
+    private sealed class LateMover : Behaviour
+    {
+        public Vector3 step;
+
+        protected override void LateUpdate() => Transform.Position += step;
+    }
+
+    [Fact]
+    public void The_hose_curve_is_built_after_the_guns_late_step_has_moved_it()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("model");
+        var mover = holder.AddComponent<LateMover>();
+        var tube = EngineObject.Instantiate(FlowPrefabs.Hose(), holder.Transform).GetComponent<Tube>()!;
+        host.Step();
+        mover.step = new Vector3(0, 0, -0.05f);
+        host.Step(3);
+        for (int i = 0; i < tube.points.Count; i++)
+            Assert.True(Vector3.Distance(tube.points[i].Position, tube.spline!.GetPointPosition(i)) < 1e-5f, $"point {i} lags a frame");
+    }
 }
 
 public class FlaskTests

@@ -5,8 +5,10 @@ namespace WaterJet.Gameplay.Flow;
 
 /// <summary>
 /// The hose: a spline through moving control points, drawn by one of several looks (the
-/// children of the first child), the one the gun's skin asks for.
+/// children of the first child), the one the gun's skin asks for. Its curve follows the control
+/// points after the gun's own late step, since the gun's recoil moves the model the hose hangs on.
 /// </summary>
+[RunOrder(1100)]
 public class Tube : Behaviour
 {
     [NonSerialized] public Spline? spline;
