@@ -142,7 +142,7 @@ public class FlowDropsTests
         Assert.InRange(n, 1, 5);
         var spot = EngineObject.FindObjectOfType<WaterSpot>()!;
         // At the drop's hit on the sheet, unturned, grown to its drawn size.
-        Assert.Equal(0.205f, spot.Transform.Position.Y, 2);
+        Assert.InRange(spot.Transform.Position.Y, 0.2f, 0.21f);
         Assert.Equal(Quaternion.Identity, spot.Transform.Rotation);
         Assert.True(spot.spotTransform!.LocalScale.X >= spot.minScale.X - 1e-4f);
     }
