@@ -177,6 +177,38 @@ public sealed class GunTests : IDisposable
         Assert.Equal(0f, gun.model!.LocalPosition.Z);
     }
 
+    [Fact]
+    public void GunWithoutSoundStartTimes_StillSpraysWithItsSound_AndSaysSoOnce()
+    {
+        var r = Rig();
+        var gun = r.Gun;
+        gun.flowAudioPlayPoints = Array.Empty<float>();
+        var warnings = new List<string>();
+        void Sink(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.Contains(gun.GameObject.Path)) warnings.Add(message);
+        }
+        Log.AddSink(Sink);
+        try
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                r.Host.Press(Centre);
+                r.Host.Step(FramesToEvent + 1);
+                Assert.Equal(gun.flowPoints.Count, gun.activeFlows.Count(f => !f.releasing));
+                Assert.True(gun.flowAudio!.IsPlaying);
+                r.Host.Release(Centre);
+                r.Host.StepSeconds(1f);
+                Assert.False(gun.flowAudio.IsPlaying);
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(Sink);
+        }
+        Assert.Single(warnings);
+    }
+
     [Theory]
     [InlineData("1p", "1p")]
     [InlineData("2s", "2s")]

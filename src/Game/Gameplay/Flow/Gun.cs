@@ -45,6 +45,7 @@ public class Gun : Behaviour, IFlowGun
 
     // Walk copies, reused so a frame of firing allocates nothing.
     private readonly List<Waterflow> walk = new();
+    private bool warnedNoPlayPoints;
 
     public float LastPuddleTime
     {
@@ -107,9 +108,19 @@ public class Gun : Behaviour, IFlowGun
     /// <summary>Starts firing: one pooled jet per nozzle with the current upgrade, one drip effect per nozzle group.</summary>
     public void BeginFlow()
     {
-        if (flowAudio && flowAudioPlayPoints.Length > 0)
+        if (flowAudio)
         {
-            flowAudio!.Time = flowAudioPlayPoints[Random.Range(0, flowAudioPlayPoints.Length)];
+            if (flowAudioPlayPoints.Length > 0)
+            {
+                flowAudio!.Time = flowAudioPlayPoints[Random.Range(0, flowAudioPlayPoints.Length)];
+            }
+            else
+            {
+                // Authored without start times: spray from the top of the sound rather than in silence.
+                if (!warnedNoPlayPoints) Log.Warning($"Gun {GameObject.Path} has no start times for its flow sound; it plays from the start");
+                warnedNoPlayPoints = true;
+                flowAudio!.Time = 0f;
+            }
             flowAudio.Play();
         }
 
