@@ -177,6 +177,12 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal(0f, r.Rig.targetState);
         r.Host.StepSeconds(1.5f);
         Assert.True(r.Rig.animContainer!.LocalPosition.Y < -1f);
+
+        // A blow to the dead player neither flashes the tint nor shakes the rig.
+        r.Player.GetDamage(10f);
+        Assert.False(Tweens.IsTweening(r.Rig.Transform));
+        r.Host.Step(5);
+        Assert.Equal(0f, r.Player.damageTintImage!.Alpha);
     }
 
     // ---- paths ----
