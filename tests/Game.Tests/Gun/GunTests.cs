@@ -178,6 +178,24 @@ public sealed class GunTests : IDisposable
     }
 
     [Fact]
+    public void StopOnAHiddenGun_ReleasesAtOnce()
+    {
+        var r = Rig();
+        var gun = r.Gun;
+        r.Host.Press(Centre);
+        r.Host.Step(FramesToEvent + 5);
+        var drips = gun.muzzleEffects.ToList();
+        Assert.NotEmpty(drips);
+
+        gun.GameObject.SetActive(false);
+        gun.Stop();
+        Assert.False(gun.flowActive);
+        Assert.True(gun.release);
+        Assert.Empty(gun.muzzleEffects);
+        Assert.All(drips, m => Assert.False(m.Main.Loop));
+    }
+
+    [Fact]
     public void GunWithoutSoundStartTimes_StillSpraysWithItsSound_AndSaysSoOnce()
     {
         var r = Rig();

@@ -164,6 +164,7 @@ public class Gun : Behaviour, IFlowGun
     {
         if (flowAudio) flowAudio!.Stop();
         trigger?.Down();
+        // A hidden gun can run no sequence; releasing at once leaves no jet or drip looping behind.
         if (GameObject.ActiveInHierarchy) StartCoroutine(Stopping());
         else ReleaseFlows();
     }
