@@ -50,6 +50,10 @@ public sealed class LevelContentTests
         yield return new object[] { 1, 1 };
         yield return new object[] { 2, 1 };
         yield return new object[] { 3, 1 };
+        yield return new object[] { 4, 1 };
+        yield return new object[] { 5, 1 };
+        yield return new object[] { 6, 1 };
+        yield return new object[] { 7, 1 };
     }
 
     [Theory]
@@ -109,8 +113,12 @@ public sealed class LevelContentTests
         Services.Analytics = new RecordingAnalytics();
         Services.Haptics = new RecordingHaptics();
         Services.WebProbe = new ScriptedWebProbe();
+        // Build every template first: building draws random numbers, and a level's run should not
+        // depend on how many levels the list holds.
+        var content = Content();
+        _ = content.Templates;
         WaterJet.Engine.Random.InitState(seed);
-        LevelScene.Register(Content());
+        LevelScene.Register(content);
         host.LoadScene(LevelScene.BuildIndex);
         host.Step();
         Assert.NotNull(Spine.Instance.Level);
