@@ -50,11 +50,17 @@ public sealed class WorldLabel : Behaviour
         var cam = Camera.Main;
         if (cam is null || canvas == null) return;
         var screen = cam.WorldToScreenPoint(Transform.Position);
-        bool visible = screen.Z > 0.1f;
+        // Counts appear once play begins, so they never cross the "LEVEL" caption.
+        var spine = WaterJet.Gameplay.Level.Gameplay.Instance;
+        bool visible = screen.Z > 0.1f && (spine == null || spine.started);
         label.Enabled = visible;
         if (!visible) return;
         float scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
         var rect = label.GetComponent<RectTransform>()!;
-        rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+        // Keep the whole number on screen when its basket stands near the edge.
+        float margin = label.FontSize * 0.45f * scale;
+        float x = Math.Clamp(screen.X, margin, Screen.Width - margin);
+        float y = Math.Clamp(screen.Y, margin, Screen.Height - margin);
+        rect.AnchoredPosition = new Vector2(x, y) / scale;
     }
 }
