@@ -11,44 +11,36 @@ internal static class PhysicsEvents
 {
     public static void SendCollision(GameObject go, PhysicsEventKind kind, Collision collision)
     {
-        var flag = kind switch { PhysicsEventKind.Enter => Handler.CollisionEnter, PhysicsEventKind.Stay => Handler.CollisionStay, _ => Handler.CollisionExit };
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        switch (kind)
         {
-            if (go.IsDestroyed || !go.IsLive) return;
-            if (comps[i] is not Behaviour b || b.IsDestroyed || !b.awoken || !b.handlers.Has(flag)) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case PhysicsEventKind.Enter: b.CallOnCollisionEnter(collision); break;
-                    case PhysicsEventKind.Stay: b.CallOnCollisionStay(collision); break;
-                    default: b.CallOnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Runtime.Report(b, flag.ToString(), e);
-            }
+            case PhysicsEventKind.Enter: Deliver(go, Handler.CollisionEnter, static (b, c) => b.CallOnCollisionEnter(c), collision); break;
+            case PhysicsEventKind.Stay: Deliver(go, Handler.CollisionStay, static (b, c) => b.CallOnCollisionStay(c), collision); break;
+            default: Deliver(go, Handler.CollisionExit, static (b, c) => b.CallOnCollisionExit(c), collision); break;
         }
     }
 
     public static void SendTrigger(GameObject go, PhysicsEventKind kind, Collider other)
     {
-        var flag = kind switch { PhysicsEventKind.Enter => Handler.TriggerEnter, PhysicsEventKind.Stay => Handler.TriggerStay, _ => Handler.TriggerExit };
+        switch (kind)
+        {
+            case PhysicsEventKind.Enter: Deliver(go, Handler.TriggerEnter, static (b, c) => b.CallOnTriggerEnter(c), other); break;
+            case PhysicsEventKind.Stay: Deliver(go, Handler.TriggerStay, static (b, c) => b.CallOnTriggerStay(c), other); break;
+            default: Deliver(go, Handler.TriggerExit, static (b, c) => b.CallOnTriggerExit(c), other); break;
+        }
+    }
+
+    // Static lambdas are cached, so a delivery allocates nothing.
+    private static void Deliver<T>(GameObject go, Handler flag, Action<Behaviour, T> call, T arg)
+    {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
+            // A handler may deactivate or destroy the object; the rest then hear nothing.
             if (go.IsDestroyed || !go.IsLive) return;
             if (comps[i] is not Behaviour b || b.IsDestroyed || !b.awoken || !b.handlers.Has(flag)) continue;
             try
             {
-                switch (kind)
-                {
-                    case PhysicsEventKind.Enter: b.CallOnTriggerEnter(other); break;
-                    case PhysicsEventKind.Stay: b.CallOnTriggerStay(other); break;
-                    default: b.CallOnTriggerExit(other); break;
-                }
+                call(b, arg);
             }
             catch (Exception e)
             {
