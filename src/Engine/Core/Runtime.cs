@@ -82,10 +82,10 @@ public static class Runtime
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs before the end of frame.</summary>
     /// <summary>True between the start of a frame and the end of its end-of-frame work.</summary>
     public static bool InFrame { get; private set; }
 
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds; <paramref name="draw"/> runs before the end of frame.</summary>
     public static void Frame(float realDelta, Action? draw = null)
     {
         InFrame = true;
@@ -264,11 +264,7 @@ public static class Runtime
     internal static bool Deferring => deferDepth > 0;
 
     /// <summary>Wakes a hierarchy built while deferring (Instantiate builds its copy that way).</summary>
-    internal static void RequestActivation(GameObject go)
-    {
-        if (Deferring) DeferredActivations.Add(go);
-        else ActivateTree(go);
-    }
+    internal static void RequestActivation(GameObject go) => ActivateTree(go);
 
     // ---- activation ----
 
@@ -377,12 +373,14 @@ public static class Runtime
 
     // ---- destruction ----
 
+    private const string TransformDestroyWarning = "A Transform cannot be destroyed on its own; destroy its GameObject";
+
     internal static void QueueDestroy(EngineObject? obj, float delay)
     {
         if (obj is null || obj.destroyed) return;
         if (obj is Transform)
         {
-            Log.Warning("A Transform cannot be destroyed on its own; destroy its GameObject");
+            Log.Warning(TransformDestroyWarning);
             return;
         }
         if (delay > 0f)
@@ -405,7 +403,7 @@ public static class Runtime
                 go.Transform.Detach();
                 break;
             case Transform:
-                Log.Warning("A Transform cannot be destroyed on its own; destroy its GameObject");
+                Log.Warning(TransformDestroyWarning);
                 break;
             case Component c:
                 TearDownComponent(c);
