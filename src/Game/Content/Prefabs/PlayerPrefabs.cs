@@ -189,7 +189,7 @@ public static class PlayerPrefabs
         return image;
     }
 
-    // Two arms from below the view to the gun's grip and pump, bent by the limb solver.
+    // The hands: one arm from below the view to the gun's grip, bent by the limb solver.
     private static void Arms(Transform view, Gun gun, int layer)
     {
         var model = gun.model ?? gun.Transform;
@@ -212,8 +212,8 @@ public static class PlayerPrefabs
 
     private static void Arm(Transform hands, string name, Vector3 shoulderAt, Transform grip, Vector3 elbowHint, int layer)
     {
-        var sleeve = new Material(Shader.Lit, "Sleeve") { Color = Sleeve };
-        var skin = new Material(Shader.Lit, "Hand") { Color = Skin };
+        var sleeve = Palette.Lit(Sleeve);
+        var skin = Palette.Lit(Skin);
 
         var upper = new GameObject(name, hands);
         upper.Transform.LocalPosition = shoulderAt;
