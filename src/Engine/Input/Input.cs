@@ -68,12 +68,13 @@ public static class Input
     /// <summary>Convenience for hosts that poll: turns a sampled state into events.</summary>
     public static void SamplePointer(Vector2 screenPos, bool down)
     {
-        if (down && !held && !PendingPress()) PointerDown(screenPos);
-        else if (!down && (held || PendingPress())) PointerUp(screenPos);
+        if (down && !held && !HeldAfterPending()) PointerDown(screenPos);
+        else if (!down && (held || HeldAfterPending())) PointerUp(screenPos);
         else if (screenPos != position) PointerMove(screenPos);
     }
 
-    private static bool PendingPress()
+    /// <summary>Whether the pointer will be down once the queued events are folded in.</summary>
+    private static bool HeldAfterPending()
     {
         bool state = held;
         foreach (var (kind, _) in Pending)
