@@ -146,14 +146,6 @@ public static class GunPrefabs
         return go;
     }
 
-    /// <summary>A look's model alone (no trigger, no nozzles), for previews.</summary>
-    public static GameObject Model(GunLook look)
-    {
-        var go = GameObject.CreateAsset("Gun " + look.Id);
-        BuildBody(go.Transform, look);
-        return go;
-    }
-
     /// <summary>Builds one look under <paramref name="parent"/>, inactive: the gun shows it when its id is chosen.</summary>
     public static GunSkin BuildSkin(Transform parent, GunLook look)
     {

@@ -125,13 +125,6 @@ internal sealed class ContentReader : IDisposable
         return value.GetString() ?? "";
     }
 
-    public bool Bool(JsonElement value, string field) => value.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Error(field, $"must be true or false, found {Describe(value)}"),
-    };
-
     /// <summary>An enumeration value given by name ("ENEMY_WASHER") or by number (1).</summary>
     public T Enum<T>(JsonElement value, string field) where T : struct, Enum
     {
