@@ -19,9 +19,6 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
-    /// <summary>Bumped whenever this transform's own local pose or parent changes.</summary>
-    public int Version { get; private set; }
-
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -308,7 +305,6 @@ public sealed class Transform : Component
     // first), so propagation can stop at the first node that is already dirty.
     private void MarkDirty()
     {
-        Version++;
         if (worldDirty) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
