@@ -269,11 +269,11 @@ public sealed class Gameplay : Behaviour
     public void CheckUpgradeHint()
     {
         var game = Game.instance;
-        if (game is null || Services.Store.HasKey("upgradeHint")) return;
+        if (game is null || Services.Store.HasKey(Game.UpgradeHintKey)) return;
         int next = game.currentUpgradeLevel + 1;
         if (next >= game.upgradesList.Count) return;
         if (game.money < game.upgradesList[next].price) return;
-        Services.Store.SetInt("upgradeHint", 1);
+        Services.Store.SetInt(Game.UpgradeHintKey, 1);
         if (upgradePanel != null) upgradePanel.SetActive(true);
     }
 
