@@ -361,7 +361,7 @@ public sealed class ClothMesh : Behaviour
                 int a = vertexToParticle[tris[t + k]], b = vertexToParticle[tris[t + (k + 1) % 3]];
                 if (a == b) continue;
                 if (a > b) (a, b) = (b, a);
-                if (!seen.Add(((long)a << 32) | (uint)b)) continue;
+                if (!seen.Add(PairKey.Of(a, b))) continue;
                 ea.Add(a);
                 eb.Add(b);
                 er.Add(Vector3.Distance(rest[a], rest[b]));

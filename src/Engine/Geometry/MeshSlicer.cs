@@ -218,7 +218,7 @@ public static class MeshSlicer
 
         private int Cut(int i, int j)
         {
-            long key = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
+            long key = PairKey.Of(i, j);
             if (fromEdge.TryGetValue(key, out int at)) return at;
             var m = ctx.Mesh;
             // Interpolate from a fixed end (by position), so faces that share this edge through

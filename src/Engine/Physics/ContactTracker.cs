@@ -106,7 +106,7 @@ internal sealed class ContactTracker
         bool swap = r1.Id > r2.Id;
         var a = swap ? r2 : r1;
         var b = swap ? r1 : r2;
-        long key = ((long)a.Id << 32) | (uint)b.Id;
+        long key = PairKey.Of(a.Id, b.Id);
         if (!pairs.TryGetValue(key, out var p))
         {
             p = pool.Count > 0 ? pool.Pop() : new Pair();

@@ -79,7 +79,7 @@ internal sealed class TriggerTracker
                 // Two static colliders never report, as with contacts.
                 if (owner.Rigidbody is null && otherOwner.Rigidbody is null) continue;
                 if (!Physics.LayersCollide(trigger.Layer, other.Layer)) continue;
-                long key = Key(trigger.Id, other.Id);
+                long key = PairKey.Of(trigger.Id, other.Id);
                 if (currentKeys.Contains(key)) continue;
                 if (!Overlaps(shape, otherShape)) continue;
                 currentKeys.Add(key);
@@ -102,12 +102,6 @@ internal sealed class TriggerTracker
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
-    }
-
-    private static long Key(int a, int b)
-    {
-        int lo = Math.Min(a, b), hi = Math.Max(a, b);
-        return ((long)lo << 32) | (uint)hi;
     }
 
     public void Deliver()
