@@ -15,10 +15,10 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
     public string Tag { get; set; } = "Untagged";
 
-    public GameObject(string name = "GameObject") : this(name, null, SceneManager.ActiveSceneOrNull) { }
+    public GameObject(string name = "GameObject") : this(name, null, SceneManager.ActiveSceneOrUntitled) { }
 
     /// <summary>Creates the object as a child of <paramref name="parent"/> (local pose at identity).</summary>
-    public GameObject(string name, Transform? parent) : this(name, parent, parent is null ? SceneManager.ActiveSceneOrNull : parent.GameObject.scene) { }
+    public GameObject(string name, Transform? parent) : this(name, parent, parent is null ? SceneManager.ActiveSceneOrUntitled : parent.GameObject.scene) { }
 
     private GameObject(string name, Transform? parent, Scene? scene)
     {

@@ -41,7 +41,8 @@ public static class SceneManager
     private static int? pendingLoad;
 
     public static Scene ActiveScene => active ?? throw new InvalidOperationException("No scene is loaded");
-    internal static Scene? ActiveSceneOrNull => active ??= new Scene(-1, "Untitled");
+    /// <summary>The active scene, made up on first use when objects are created before any load (tests, tools).</summary>
+    internal static Scene ActiveSceneOrUntitled => active ??= new Scene(-1, "Untitled");
 
     public static event Action<Scene>? SceneLoaded;
 

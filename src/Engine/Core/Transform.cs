@@ -252,7 +252,7 @@ public sealed class Transform : Component
         Detach();
         if (newParent is null)
         {
-            var s = oldScene ?? SceneManager.ActiveSceneOrNull;
+            var s = oldScene ?? SceneManager.ActiveSceneOrUntitled;
             GameObject.SetSceneRecursive(s);
             s?.AddRoot(GameObject);
         }
