@@ -44,13 +44,7 @@ public class Player : Behaviour
     /// <summary>Distance of the view from the player's origin along its level facing; negative is behind.</summary>
     public float viewDepthOffset = -0.5f;
 
-    [NonSerialized] private CameraBehaviour? m_cameraBehaviour;
-
-    public CameraBehaviour? cameraBehaviour
-    {
-        get => m_cameraBehaviour;
-        set => m_cameraBehaviour = value;
-    }
+    public CameraBehaviour? cameraBehaviour { get; set; }
 
     private bool Held => input is { hold: true };
 
