@@ -26,17 +26,9 @@ public sealed class GameObject : EngineObject
         Transform = new Transform();
         Transform.GameObject = this;
         components.Add(Transform);
-        if (parent is not null)
-        {
-            this.scene = null;
-            Transform.AttachTo(parent);
-            this.scene = parent.GameObject.scene;
-        }
-        else
-        {
-            this.scene = scene;
-            scene?.AddRoot(this);
-        }
+        this.scene = scene;
+        if (parent is not null) Transform.AttachTo(parent);
+        else scene?.AddRoot(this);
     }
 
     /// <summary>A template object that belongs to no scene: copies of it run, it never does.</summary>
@@ -228,7 +220,7 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
-    /// <summary>First live object with this name in the loaded scenes (roots first, then depth-first).</summary>
+    /// <summary>First live object with this name in the loaded scenes (each root, then its descendants depth-first).</summary>
     public static GameObject? Find(string name) => SceneManager.FindByName(name);
 
     internal void SetSceneRecursive(Scene? s)
