@@ -1,9 +1,11 @@
 namespace WaterJet.Engine;
 
-public struct GradientColorKey
+public struct GradientColorKey : ITimedKey
 {
     public Color color;
     public float time;
+
+    readonly float ITimedKey.Time => time;
 
     public GradientColorKey(Color color, float time)
     {
@@ -12,16 +14,23 @@ public struct GradientColorKey
     }
 }
 
-public struct GradientAlphaKey
+public struct GradientAlphaKey : ITimedKey
 {
     public float alpha;
     public float time;
+
+    readonly float ITimedKey.Time => time;
 
     public GradientAlphaKey(float alpha, float time)
     {
         this.alpha = alpha;
         this.time = time;
     }
+}
+
+internal interface ITimedKey
+{
+    float Time { get; }
 }
 
 public enum GradientMode
@@ -66,34 +75,33 @@ public sealed class Gradient
     private Color EvaluateColor(float time)
     {
         GradientColorKey[] k = _colorKeys;
-        if (time <= k[0].time) return k[0].color;
-        for (int i = 1; i < k.Length; i++)
-        {
-            if (time <= k[i].time)
-            {
-                if (mode == GradientMode.Fixed) return k[i].color;
-                float span = k[i].time - k[i - 1].time;
-                float t = span > 0f ? (time - k[i - 1].time) / span : 1f;
-                return Color.LerpUnclamped(k[i - 1].color, k[i].color, t);
-            }
-        }
-        return k[^1].color;
+        return Locate(k, time, out int i, out float t) ? Color.LerpUnclamped(k[i - 1].color, k[i].color, t) : k[i].color;
     }
 
     private float EvaluateAlpha(float time)
     {
         GradientAlphaKey[] k = _alphaKeys;
-        if (time <= k[0].time) return k[0].alpha;
-        for (int i = 1; i < k.Length; i++)
+        return Locate(k, time, out int i, out float t) ? Mathf.LerpUnclamped(k[i - 1].alpha, k[i].alpha, t) : k[i].alpha;
+    }
+
+    /// <summary>
+    /// True when <paramref name="time"/> blends from key i-1 to key i by <paramref name="t"/>;
+    /// false when key i holds as it is (outside the keys, or in fixed mode).
+    /// </summary>
+    private bool Locate<TKey>(TKey[] k, float time, out int i, out float t) where TKey : struct, ITimedKey
+    {
+        t = 0f;
+        i = 0;
+        if (time <= k[0].Time) return false;
+        for (i = 1; i < k.Length; i++)
         {
-            if (time <= k[i].time)
-            {
-                if (mode == GradientMode.Fixed) return k[i].alpha;
-                float span = k[i].time - k[i - 1].time;
-                float t = span > 0f ? (time - k[i - 1].time) / span : 1f;
-                return Mathf.LerpUnclamped(k[i - 1].alpha, k[i].alpha, t);
-            }
+            if (time > k[i].Time) continue;
+            if (mode == GradientMode.Fixed) return false;
+            float span = k[i].Time - k[i - 1].Time;
+            t = span > 0f ? (time - k[i - 1].Time) / span : 1f;
+            return true;
         }
-        return k[^1].alpha;
+        i = k.Length - 1;
+        return false;
     }
 }
