@@ -51,17 +51,8 @@ internal static class Cloner
             }
             else if (parent is not null)
             {
-                if (worldPositionStays)
-                {
-                    var wp = sourceGo.Transform.Position;
-                    var wr = sourceGo.Transform.Rotation;
-                    t.SetParent(parent, false);
-                    t.SetPositionAndRotation(wp, wr);
-                }
-                else
-                {
-                    t.SetParent(parent, false);
-                }
+                t.SetParent(parent, false);
+                if (worldPositionStays) t.SetPositionAndRotation(sourceGo.Transform.Position, sourceGo.Transform.Rotation);
             }
             else if (!sourceGo.IsAsset && sourceGo.Transform.Parent is not null)
             {
@@ -87,7 +78,7 @@ internal static class Cloner
         foreach (var c in src.components)
         {
             if (c is Transform || c.destroyed) continue;
-            var cc = (Component)RuntimeHelpersCreate(c.GetType());
+            var cc = CreateComponent(c.GetType());
             cc.GameObject = dst;
             dst.components.Add(cc);
             map.map[c] = cc;
@@ -97,8 +88,8 @@ internal static class Cloner
         return dst;
     }
 
-    private static object RuntimeHelpersCreate(Type t)
-        => Activator.CreateInstance(t, nonPublic: true) ?? throw new InvalidOperationException($"Cannot create {t.Name}");
+    private static Component CreateComponent(Type t)
+        => (Component)(Activator.CreateInstance(t, nonPublic: true) ?? throw new InvalidOperationException($"Cannot create {t.Name}"));
 
     private static FieldInfo[] FieldsOf(Type type)
     {
@@ -172,8 +163,7 @@ internal static class Cloner
     private static object CopyRecord(object value, CloneMap map, int depth)
     {
         var type = value.GetType();
-        object copy = type.IsValueType ? value : RuntimeHelpers.GetUninitializedObject(type);
-        if (type.IsValueType) copy = RuntimeHelpers.GetUninitializedObject(type);
+        object copy = RuntimeHelpers.GetUninitializedObject(type);
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 f.SetValue(copy, CopyValue(f.GetValue(value), map, depth + 1));
