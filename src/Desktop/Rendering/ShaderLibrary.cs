@@ -67,10 +67,10 @@ public static class ShaderLibrary
 public static class ShaderChunks
 {
     /// <summary>
-    /// The standard vertex stage: world position, world normal, uv and vertex colour.
+    /// Attributes, matrices and outputs of every vertex stage.
     /// raylib binds the attributes and mvp / matModel / matNormal by these names.
     /// </summary>
-    public const string StandardVertex = """
+    public const string VertexHeader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -84,15 +84,30 @@ public static class ShaderChunks
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
+        """;
+
+    /// <summary>
+    /// The vertex main: world position, world normal, uv and vertex colour. It moves each vertex
+    /// by <c>vec3 displace()</c>, which the text before it defines.
+    /// </summary>
+    public const string VertexMain = """
+
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 p = displace();
+            fragPos = vec3(matModel * vec4(p, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragUv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
+
+    /// <summary>The standard vertex stage: vertices stay where the mesh puts them.</summary>
+    public const string StandardVertex = VertexHeader + """
+
+        vec3 displace() { return vertexPosition; }
+        """ + VertexMain;
 
     /// <summary>Inputs and per-frame uniforms of the standard fragment stage.</summary>
     public const string FragmentHeader = """

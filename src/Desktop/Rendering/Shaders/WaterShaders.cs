@@ -58,34 +58,19 @@ public sealed class HoseShader : IShaderSource
 {
     public const string Name = "Hose";
 
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 u_uvTransform;
+    private const string Vertex = ShaderChunks.VertexHeader + """
+
         uniform float u_time;
         uniform float _DisplaceFactor;
         uniform float _DisplaceAmount;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        out vec4 fragColor;
-        void main()
+
+        // Bulges travel along v while the water flows.
+        vec3 displace()
         {
             float wave = sin(vertexTexCoord.y * 9.0 - u_time * 12.0) * 0.5 + 0.5;
-            vec3 p = vertexPosition + vertexNormal * (_DisplaceFactor * _DisplaceAmount * wave);
-            fragPos = vec3(matModel * vec4(p, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragUv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(p, 1.0);
+            return vertexPosition + vertexNormal * (_DisplaceFactor * _DisplaceAmount * wave);
         }
-        """;
+        """ + ShaderChunks.VertexMain;
 
     public ShaderDefinition Define() => new(Name, Vertex, ShaderChunks.FragmentHeader + """
 
