@@ -11,7 +11,8 @@ public abstract class Behaviour : Component
     [SerializeField] private bool enabled = true;
     internal bool started;
     internal bool enabledCalled;
-    internal readonly int[] slots = { -1, -1, -1, -1, -1 };
+    // Index in each of the runtime's dispatch lists (update, late update, fixed update, pause), -1 when absent.
+    internal readonly int[] slots = { -1, -1, -1, -1 };
     internal HandlerSet handlers;
 
     protected Behaviour()
