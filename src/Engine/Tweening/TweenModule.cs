@@ -130,37 +130,26 @@ public static class Tweens
         => target is UI.RectTransform rt && rt.GameObject is not null ? rt.Transform : target;
 
     /// <summary>Kills the running tweens whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int Kill(object? target, bool complete = false)
-    {
-        target = TargetKey(target);
-        if (target is null) return 0;
-        int count = 0;
-        var list = TweenModule.Instance.Tweens;
-        // Completing may start new tweens (appended); those are not ours to kill.
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = list[i];
-            if (!t.active || !t.queued || !ReferenceEquals(t.target, target)) continue;
-            t.Kill(complete);
-            count++;
-        }
-        return count;
-    }
+    public static int Kill(object? target, bool complete = false) => EndAll(target, kill: true, option: complete);
 
     /// <summary>Sends the running tweens of <paramref name="target"/> to their end; returns how many.</summary>
-    public static int Complete(object? target, bool withCallbacks = true)
+    public static int Complete(object? target, bool withCallbacks = true) => EndAll(target, kill: false, option: withCallbacks);
+
+    // option is Kill's "complete" or Complete's "withCallbacks".
+    private static int EndAll(object? target, bool kill, bool option)
     {
         target = TargetKey(target);
         if (target is null) return 0;
         int count = 0;
         var list = TweenModule.Instance.Tweens;
+        // Completing may start new tweens (appended); those are not ours to end.
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var t = list[i];
             if (!t.active || !t.queued || !ReferenceEquals(t.target, target)) continue;
-            t.Complete(withCallbacks);
+            if (kill) t.Kill(option);
+            else t.Complete(option);
             count++;
         }
         return count;
