@@ -41,8 +41,8 @@ public sealed class Mesh : EngineObject
     public Bounds Bounds { get; set; }
 
     /// <summary>
-    /// Vertex positions. Setting replaces the arrays' contents; other channels are dropped when
-    /// their length no longer matches (as with any mesh rebuilt from scratch).
+    /// Vertex positions. Setting keeps the array given (no copy) and leaves the other channels be;
+    /// one whose length no longer matches counts as absent (<see cref="HasNormals"/>, <see cref="HasUvs"/>, <see cref="HasColors"/>).
     /// </summary>
     public Vector3[] Vertices
     {
