@@ -68,8 +68,11 @@ public static class Input
     /// <summary>Convenience for hosts that poll: turns a sampled state into events.</summary>
     public static void SamplePointer(Vector2 screenPos, bool down)
     {
-        if (down && !held && !HeldAfterPending()) PointerDown(screenPos);
-        else if (!down && (held || HeldAfterPending())) PointerUp(screenPos);
+        // Compare with the state the queued events lead to, so up-then-down within one frame
+        // queues both edges instead of losing the second press.
+        bool willBeHeld = HeldAfterPending();
+        if (down && !willBeHeld) PointerDown(screenPos);
+        else if (!down && willBeHeld) PointerUp(screenPos);
         else if (screenPos != position) PointerMove(screenPos);
     }
 

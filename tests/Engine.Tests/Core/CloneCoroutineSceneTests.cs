@@ -320,6 +320,19 @@ public sealed class TimeAndInputTests : IDisposable
         Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
     }
 
+    [Fact]
+    public void SampledUpThenDownWithinOneFrame_KeepsBothEdges_AndEndsHeld()
+    {
+        Input.SamplePointer(new Vector2(5, 5), true);
+        host.Step();
+        Input.SamplePointer(new Vector2(5, 5), false);
+        Input.SamplePointer(new Vector2(5, 5), true);
+        host.Step();
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetMouseButton(0));
+    }
+
     private sealed class FixedCounter : Behaviour
     {
         public int Count;
