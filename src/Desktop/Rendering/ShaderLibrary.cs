@@ -128,6 +128,15 @@ public static class ShaderChunks
         uniform vec3 u_fogColor;
         out vec4 finalColor;
 
+        vec3 viewDir() { return normalize(u_viewPos - fragPos); }
+
+        // Faces seen from behind (two-sided materials) light like their front.
+        vec3 facingNormal(vec3 v)
+        {
+            vec3 n = normalize(fragNormal);
+            return dot(n, v) < 0.0 ? -n : n;
+        }
+
         vec3 applyFog(vec3 c)
         {
             if (u_fog.x < 0.5) return c;

@@ -13,10 +13,8 @@ public sealed class LitShader : IShaderSource
         {
             vec4 base = texture(texture0, fragUv) * u_color * fragColor;
             if (_Unlit > 0.5) { finalColor = vec4(applyFog(base.rgb), base.a); return; }
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(u_viewPos - fragPos);
-            // Faces seen from behind (two-sided materials) light like their front.
-            if (dot(n, v) < 0.0) n = -n;
+            vec3 v = viewDir();
+            vec3 n = facingNormal(v);
             vec3 l = normalize(-u_lightDir);
             float ndl = dot(n, l);
             // Wrapped Lambert keeps the shadow side soft; the hemisphere term tints it from the sky.

@@ -15,9 +15,8 @@ public sealed class WaterShader : IShaderSource
         void main()
         {
             vec4 base = texture(texture0, fragUv) * u_color * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(u_viewPos - fragPos);
-            if (dot(n, v) < 0.0) n = -n;
+            vec3 v = viewDir();
+            vec3 n = facingNormal(v);
             vec3 l = normalize(-u_lightDir);
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 2.0);
             float diffuse = clamp(dot(n, l) * 0.5 + 0.6, 0.0, 1.0);

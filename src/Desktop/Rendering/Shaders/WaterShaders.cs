@@ -20,9 +20,8 @@ public sealed class JetWaterShader : IShaderSource
         void main()
         {
             vec4 base = u_color * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(u_viewPos - fragPos);
-            if (dot(n, v) < 0.0) n = -n;
+            vec3 v = viewDir();
+            vec3 n = facingNormal(v);
             vec3 l = normalize(-u_lightDir);
             float facing = max(dot(n, v), 0.0);
             float fresnel = pow(1.0 - facing, 2.5);
@@ -77,9 +76,8 @@ public sealed class HoseShader : IShaderSource
         void main()
         {
             vec4 base = texture(texture0, fragUv) * u_color * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(u_viewPos - fragPos);
-            if (dot(n, v) < 0.0) n = -n;
+            vec3 v = viewDir();
+            vec3 n = facingNormal(v);
             vec3 l = normalize(-u_lightDir);
             float diffuse = clamp(dot(n, l) * 0.75 + 0.25, 0.0, 1.0);
             float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.35;
@@ -108,9 +106,8 @@ public sealed class HoseLiquidShader : IShaderSource
         void main()
         {
             vec4 base = u_color * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(u_viewPos - fragPos);
-            if (dot(n, v) < 0.0) n = -n;
+            vec3 v = viewDir();
+            vec3 n = facingNormal(v);
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 2.0);
             float bands = sin(fragUv.y * 14.0 - _flowMult) * 0.5 + 0.5;
             float bubble = smoothstep(0.82, 1.0, bands);
