@@ -206,7 +206,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r is null || r is not MeshRenderer mr) continue;
+            if (r is not MeshRenderer mr) continue;
             int layer = r.GameObject.Layer;
             if (layer is >= 0 and < 32 && (mask & (1 << layer)) == 0) continue;
             var mesh = mr.Mesh;
@@ -221,7 +221,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 var item = new DrawItem(mr, mesh, mat, world, 0f);
                 if (mat is not null && mat.Transparent)
                 {
-                    // Sort key: depth of the bounds centre along the view.
+                    // Sort key: depth of the object's origin along the view.
                     item.Depth = Vector3.Dot(world.Translation - camPos, camFwd);
                     transparent.Add(item);
                 }
@@ -358,7 +358,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.ClearBackground(top);
         Raylib.DrawRectangleGradientV(0, hy - height, width, height, top, mid);
         Raylib.DrawRectangleGradientV(0, hy, width, height, mid, bottom);
-        if (hy + height < height) Raylib.DrawRectangle(0, hy + height, width, height - (hy + height), bottom);
+        if (hy < 0) Raylib.DrawRectangle(0, hy + height, width, height - (hy + height), bottom);
         Rlgl.DrawRenderBatchActive();
     }
 
