@@ -140,9 +140,14 @@ public sealed class Sequence : Tween
     {
         locked = true;
         // Play in timeline order; entries placed at the same time keep the order they were added.
-        var sorted = entries.OrderBy(e => e.Start).ToList();
-        entries.Clear();
-        entries.AddRange(sorted);
+        // An insertion sort: stable, allocation-free, and the entries are few and mostly in order.
+        for (int i = 1; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            int j = i - 1;
+            for (; j >= 0 && entries[j].Start.CompareTo(e.Start) > 0; j--) entries[j + 1] = entries[j];
+            entries[j + 1] = e;
+        }
     }
 
     internal override void Render(float from, float to, bool callbacks)
