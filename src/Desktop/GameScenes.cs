@@ -13,7 +13,17 @@ public sealed partial class DesktopHost
     // Reads and checks the content first: a content mistake stops the start with its one-line message.
     static partial void RegisterGameScenes()
     {
-        var content = LevelContent.Load(ConfigLoader.DefaultContentRoot);
+        LevelContent content;
+        try
+        {
+            content = LevelContent.Load(ConfigLoader.DefaultContentRoot);
+        }
+        catch (ContentException e)
+        {
+            // A content mistake is the designer's to mend: one line naming the file, field and problem.
+            Log.Error("WaterJet cannot start: " + e.Message);
+            throw;
+        }
         DesktopServices.Install(content.Config, DataFolder.Resolve(), typeof(DesktopHost).Assembly.GetName().Version?.ToString(2));
         LevelScene.Register(content);
         SceneManager.Register(BootBuildIndex, "Boot", () => SceneManager.LoadScene(LevelScene.BuildIndex));

@@ -41,6 +41,11 @@ namespace WaterJet.Desktop
                 using var host = new DesktopHost(options);
                 return host.Run();
             }
+            catch (WaterJet.Gameplay.State.ContentException)
+            {
+                // Already said in one line where it was found (see GameScenes); no stack trace.
+                return ExitFailure;
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"WaterJet stopped on an error: {e.Message}");

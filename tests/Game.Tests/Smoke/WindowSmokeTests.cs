@@ -41,6 +41,32 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(rgba[top + 2] > rgba[top], $"top pixel is {rgba[top]},{rgba[top + 1]},{rgba[top + 2]}");
     }
 
+    [DisplayFact]
+    public void A_broken_level_file_stops_the_start_with_one_line_naming_file_field_and_problem()
+    {
+        // A copy of the build whose level 2 asks for an impossible score count.
+        string build = Path.Combine(temp, "build");
+        CopyTree(Path.GetDirectoryName(DesktopDll())!, build);
+        string level = Path.Combine(build, "content", "levels", "level02.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"scoresToWin\": 3", "\"scoresToWin\": 0"));
+
+        var run = RunDesktop(new[] { "--frames", "30" }, Path.Combine(temp, "data"), keepDisplay: true,
+            dll: Path.Combine(build, "WaterJet.Desktop.dll"));
+
+        Assert.Equal(Entry.ExitFailure, run.ExitCode);
+        Assert.Contains("levels/level02.json: games[0].posts[0].scoresToWin: must be at least 1", run.Output);
+        Assert.DoesNotContain("   at ", run.Output); // no stack trace for a content mistake
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+
     /// <summary>The screenshot exists at the logical size and is not blank or a single colour.</summary>
     private static (int W, int H, byte[] Rgba) AssertDrawn(string shot, string output)
     {
@@ -79,7 +105,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private sealed record RunResult(int ExitCode, string Output);
 
-    private static RunResult RunDesktop(string[] args, string dataDir, bool keepDisplay)
+    private static RunResult RunDesktop(string[] args, string dataDir, bool keepDisplay, string? dll = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -87,7 +113,7 @@ public sealed class WindowSmokeTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(DesktopDll());
+        psi.ArgumentList.Add(dll ?? DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["WATERJET_DATA_DIR"] = dataDir;
         if (!keepDisplay)
