@@ -9,7 +9,7 @@ namespace WaterJet.Engine.Platform;
 /// Writes go to a temp file that is fsynced and renamed over the real one, so a crash
 /// leaves either the old or the new file, never a torn one.
 /// </summary>
-public sealed class JsonFileKeyValueStore : IKeyValueStore
+public sealed class JsonFileKeyValueStore : TypedKeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
     public const string TempSuffix = ".tmp";
@@ -47,26 +47,13 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     /// <summary>False after the last write attempt failed; values are then only in memory.</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
 
-    public bool HasKey(string key)
+    public override bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate) return _values.ContainsKey(key);
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, StoredKind.Int, out StoredValue v) ? v.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, StoredKind.Float, out StoredValue v) ? v.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, StoredKind.String, out StoredValue v) ? v.String ?? defaultValue : defaultValue;
-
-    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
-    public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
-    public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? string.Empty));
-
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -75,7 +62,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         lock (_gate)
         {
@@ -84,15 +71,13 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
-    private bool TryGet(string key, StoredKind kind, out StoredValue value)
+    private protected override bool TryGetStored(string key, out StoredValue value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.TryGetValue(key, out value) && value.Kind == kind;
+        lock (_gate) return _values.TryGetValue(key, out value);
     }
 
-    private void Set(string key, StoredValue value)
+    private protected override void Store(string key, StoredValue value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             // Game code sets prefs freely; skip the fsync when nothing changed.

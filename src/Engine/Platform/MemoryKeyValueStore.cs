@@ -14,18 +14,20 @@ internal readonly record struct StoredValue(StoredKind Kind, int Int, float Floa
     public static StoredValue Of(string v) => new(StoredKind.String, 0, 0f, v);
 }
 
-/// <summary>Non-persistent store, for tests and as a fallback.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+/// <summary>
+/// The typed reads and writes every store shares: a value read with another type than it was
+/// stored with gives the default. Stores say only how they keep and change values.
+/// </summary>
+public abstract class TypedKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    public abstract bool HasKey(string key);
+    public abstract void DeleteKey(string key);
+    public abstract void DeleteAll();
 
-    public int Count => _values.Count;
+    /// <summary>The stored value of <paramref name="key"/>, if any.</summary>
+    private protected abstract bool TryGetStored(string key, out StoredValue value);
 
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
+    private protected abstract void Store(string key, StoredValue value);
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, StoredKind.Int, out StoredValue v) ? v.Int : defaultValue;
@@ -40,23 +42,41 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
     public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? string.Empty));
 
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _values.Remove(key);
-    }
-
-    public void DeleteAll() => _values.Clear();
-
     private bool TryGet(string key, StoredKind kind, out StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out value) && value.Kind == kind;
+        return TryGetStored(key, out value) && value.Kind == kind;
     }
 
     private void Set(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
+        Store(key, value);
     }
+}
+
+/// <summary>Non-persistent store, for tests and as a fallback.</summary>
+public sealed class MemoryKeyValueStore : TypedKeyValueStore
+{
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+
+    public int Count => _values.Count;
+
+    public override bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public override void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values.Remove(key);
+    }
+
+    public override void DeleteAll() => _values.Clear();
+
+    private protected override bool TryGetStored(string key, out StoredValue value) => _values.TryGetValue(key, out value);
+
+    private protected override void Store(string key, StoredValue value) => _values[key] = value;
 }
