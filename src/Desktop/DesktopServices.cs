@@ -1,0 +1,23 @@
+using WaterJet.Engine.Platform;
+
+namespace WaterJet.Desktop;
+
+/// <summary>The desktop's outside world: a prefs file, an analytics log, log-only haptics and a real connectivity probe.</summary>
+public static class DesktopServices
+{
+    /// <summary>
+    /// Installs the desktop implementations into <see cref="Services"/>; the data folder holds prefs
+    /// and analytics. Without <paramref name="connectivity"/> (the test scenes) the probe stays the
+    /// in-memory default.
+    /// </summary>
+    public static void Install(AnalyticsSettings analytics, ConnectivitySettings? connectivity, string dataFolder, string? appVersion = null)
+    {
+        ArgumentNullException.ThrowIfNull(analytics);
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        Services.Store = new JsonFileKeyValueStore(dataFolder);
+        Services.Analytics = new JsonlAnalytics(analytics, dataFolder);
+        Services.Haptics = new LogHaptics();
+        if (connectivity is not null) Services.WebProbe = new HttpWebProbe(connectivity);
+        if (appVersion is not null) Services.AppVersion = appVersion;
+    }
+}
