@@ -106,8 +106,8 @@ public static class LevelScene
         gameplay.restartButton = UiBuilder.Button(canvas, "restart", "RESTART", UiStyle.Orange, AnchorPreset.TopRight,
             new Vector2(-190, -110), new Vector2(320, 130), () => Gameplay.Instance?.RestartRequest(), fontSize: 52);
         gameplay.restartButton.GameObject.SetActive(false);
-        // The settings panel comes with the game's screens; the button is there for the player to find.
         gameplay.settingsButton = UiBuilder.Button(canvas, "settings", "...", UiStyle.Blue, AnchorPreset.TopLeft,
             new Vector2(110, -110), new Vector2(150, 130), null, fontSize: 80);
+        LevelScreens.Build(gameplay, canvas);
     }
 }
