@@ -40,6 +40,10 @@ public static class LevelScene
 
         var gameplay = new GameObject("Gameplay").AddComponent<Gameplay>();
         BuildPools(gameplay);
+        gameplay.timeController = gameplay.GameObject.AddComponent<TimeController>();
+        // Slow motion snaps in, holds, then glides back to normal speed over its last third.
+        gameplay.timeController.slowmoCurve = new AnimationCurve(
+            new Keyframe(0f, 1f), new Keyframe(0.65f, 1f), new Keyframe(1f, 0f));
         gameplay.surfaceMaterials = SurfaceBands();
 
         var ui = UiBuilder.Canvas("Interface", 10);

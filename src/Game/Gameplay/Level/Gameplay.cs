@@ -34,6 +34,8 @@ public sealed class Gameplay : Behaviour
     public SoundEffectsPool hitBubbleSFXPool = null!;
     public SoundEffectsPool slapSFXPool = null!;
     public FlowsPool flowsPool = null!;
+    /// <summary>The level's slow motion; made with the spine when the scene brings none.</summary>
+    public TimeController timeController = null!;
 
     // The panels come with the game's screens; until a scene provides them each use is skipped.
     public FailPanel? failPanel;
@@ -66,6 +68,7 @@ public sealed class Gameplay : Behaviour
         // module, so there is never a second one to remove.
         Instance = this;
         Time.TargetFrameRate = 60;
+        if (timeController is null) timeController = GameObject.AddComponent<TimeController>();
     }
 
     protected override void OnDestroy()
