@@ -13,7 +13,7 @@ namespace WaterJet.Desktop;
 /// picture letterboxed into a resizable window and feeds the mouse to the engine's pointer.
 /// <see cref="Run"/> is the whole start-up, in order.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;
@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private bool audioOpen;
     private bool paused;
+    private bool scripted;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
@@ -150,7 +151,7 @@ public sealed class DesktopHost : IDisposable
         // Poll again between simulation and drawing: with the frame split in two, a press and
         // release far apart enough to fall in different halves still reads as both edges.
         Raylib.PollInputEvents();
-        SamplePointer();
+        ReadMouse();
         renderer!.Render(gameTarget);
     }
 
@@ -166,17 +167,25 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Once at the start of each frame: a scripted pointer, or the mouse.</summary>
     private void SamplePointer()
     {
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
-        if (options.HoldFrom is int from && Time.FrameCount >= from)
+        scripted = ScriptedInput();
+        if (!scripted && options.HoldFrom is int from && Time.FrameCount >= from)
         {
-            while (MouseButtonHook.TryDequeue(out _)) { }
             Input.SamplePointer(options.HoldAt, true);
-            return;
+            scripted = true;
         }
-        while (MouseButtonHook.TryDequeue(out var edge)) pointer.Edge(edge.Down, edge.Window, Letterbox);
-        pointer.Poll(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Letterbox);
+        ReadMouse();
+    }
+
+    /// <summary>The mouse's queued edges, then its state; dropped while a scripted pointer owns the frame.</summary>
+    private void ReadMouse()
+    {
+        while (MouseButtonHook.TryDequeue(out var edge))
+            if (!scripted) pointer.Edge(edge.Down, edge.Window, Letterbox);
+        if (!scripted) pointer.Poll(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Letterbox);
     }
 
     private void UpdatePause()

@@ -1,8 +1,12 @@
 using WaterJet.Engine.Platform;
+using WaterJet.Interface;
 
 namespace WaterJet.Desktop;
 
-/// <summary>The desktop's outside world: a prefs file, an analytics log, log-only haptics and a real connectivity probe.</summary>
+/// <summary>
+/// The desktop's outside world: a prefs file, an analytics log, log-only haptics, a real
+/// connectivity probe and the system browser for the game's own web pages.
+/// </summary>
 public static class DesktopServices
 {
     /// <summary>
@@ -18,6 +22,7 @@ public static class DesktopServices
         Services.Analytics = new JsonlAnalytics(analytics, dataFolder);
         Services.Haptics = new LogHaptics();
         if (connectivity is not null) Services.WebProbe = new HttpWebProbe(connectivity);
+        Services.UrlOpener = new UrlOpener(new DesktopUrlLauncher(), WebPages.AllowedHosts);
         if (appVersion is not null) Services.AppVersion = appVersion;
     }
 }
