@@ -20,4 +20,21 @@ public interface IKeyValueStore
     void Save()
     {
     }
+
+    /// <summary>
+    /// Groups sets: a persistent store keeps every change made inside the scope and writes them
+    /// together, once, when the outermost scope is disposed. Scopes nest. Stores that keep values
+    /// only in memory have nothing to group.
+    /// </summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+}
+
+/// <summary>The scope of a store with nothing to group.</summary>
+internal sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+
+    public void Dispose()
+    {
+    }
 }

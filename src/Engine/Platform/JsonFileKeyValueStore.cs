@@ -19,6 +19,8 @@ public sealed class JsonFileKeyValueStore : TypedKeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
 
     private readonly Func<DateTime> _clock;
+    private int _batchDepth;
+    private bool _batchDirty;
 
     public JsonFileKeyValueStore(string folder, string fileName = DefaultFileName)
         : this(folder, fileName, static () => DateTime.Now)
@@ -44,6 +46,9 @@ public sealed class JsonFileKeyValueStore : TypedKeyValueStore
     public string FilePath { get; }
     public string TempPath { get; }
 
+    /// <summary>How many times the file was written; lets tests see that a batch wrote once.</summary>
+    internal int WriteCount { get; private set; }
+
     /// <summary>False after the last write attempt failed; values are then only in memory.</summary>
     public bool LastWriteSucceeded { get; private set; } = true;
 
@@ -58,7 +63,7 @@ public sealed class JsonFileKeyValueStore : TypedKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.Remove(key)) WriteLocked();
+            if (_values.Remove(key)) ChangedLocked();
         }
     }
 
@@ -67,7 +72,7 @@ public sealed class JsonFileKeyValueStore : TypedKeyValueStore
         lock (_gate)
         {
             _values.Clear();
-            WriteLocked();
+            ChangedLocked();
         }
     }
 
@@ -83,7 +88,46 @@ public sealed class JsonFileKeyValueStore : TypedKeyValueStore
             // Game code sets prefs freely; skip the fsync when nothing changed.
             if (LastWriteSucceeded && _values.TryGetValue(key, out StoredValue old) && SameValue(old, value)) return;
             _values[key] = value;
+            ChangedLocked();
+        }
+    }
+
+    /// <summary>
+    /// Sets inside the scope stay in memory; the outermost scope's end writes them all in one
+    /// atomic replace. A process killed mid-batch leaves the file as it was before the batch.
+    /// </summary>
+    public override IDisposable BeginBatch()
+    {
+        lock (_gate) _batchDepth++;
+        return new Batch(this);
+    }
+
+    private void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (--_batchDepth > 0 || !_batchDirty) return;
+            _batchDirty = false;
             WriteLocked();
+        }
+    }
+
+    private void ChangedLocked()
+    {
+        if (_batchDepth > 0) _batchDirty = true;
+        else WriteLocked();
+    }
+
+    private sealed class Batch(JsonFileKeyValueStore store) : IDisposable
+    {
+        private JsonFileKeyValueStore? _store = store;
+
+        public void Dispose()
+        {
+            // A second dispose must not close an outer scope.
+            JsonFileKeyValueStore? s = _store;
+            _store = null;
+            s?.EndBatch();
         }
     }
 
@@ -214,6 +258,7 @@ public sealed class JsonFileKeyValueStore : TypedKeyValueStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(TempPath, FilePath, overwrite: true);
+            WriteCount++;
             LastWriteSucceeded = true;
         }
         catch (Exception e)

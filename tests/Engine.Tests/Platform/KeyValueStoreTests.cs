@@ -251,3 +251,82 @@ public class DataFolderTests : StoreFixture
         }
     }
 }
+
+public class StoreBatchTests : StoreFixture
+{
+    [Fact]
+    public void Nested_batch_writes_once_when_the_outermost_scope_ends()
+    {
+        var store = new JsonFileKeyValueStore(Folder);
+        store.SetInt("money", 1);
+        int before = store.WriteCount;
+
+        using (store.BeginBatch())
+        {
+            store.SetInt("money", 50);
+            using (store.BeginBatch())
+            {
+                store.SetString("gun", "2s");
+                store.DeleteKey("missing");
+            }
+            store.SetFloat("volume", 0.25f);
+            // Reads inside the scope see the new values; the disk still holds the old ones.
+            Assert.Equal(50, store.GetInt("money"));
+            Assert.Equal(1, new JsonFileKeyValueStore(Folder).GetInt("money"));
+            Assert.Equal(before, store.WriteCount);
+        }
+
+        Assert.Equal(before + 1, store.WriteCount);
+        var reopened = new JsonFileKeyValueStore(Folder);
+        Assert.Equal(50, reopened.GetInt("money"));
+        Assert.Equal("2s", reopened.GetString("gun"));
+        Assert.Equal(0.25f, reopened.GetFloat("volume"));
+    }
+
+    [Fact]
+    public void Batch_that_never_ends_leaves_the_previous_file_intact()
+    {
+        var store = new JsonFileKeyValueStore(Folder);
+        store.SetInt("money", 7);
+        byte[] saved = File.ReadAllBytes(PrefsPath);
+
+        // A process killed mid-batch never disposes its scope.
+        _ = store.BeginBatch();
+        store.SetInt("money", 9000);
+        store.DeleteAll();
+
+        Assert.Equal(saved, File.ReadAllBytes(PrefsPath));
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(Folder));
+        Assert.Equal(7, new JsonFileKeyValueStore(Folder).GetInt("money"));
+    }
+
+    [Fact]
+    public void Disposing_a_scope_twice_does_not_end_the_outer_one_and_an_empty_batch_writes_nothing()
+    {
+        var store = new JsonFileKeyValueStore(Folder);
+        using (store.BeginBatch()) { }
+        Assert.Equal(0, store.WriteCount);
+
+        using (store.BeginBatch())
+        {
+            IDisposable inner = store.BeginBatch();
+            inner.Dispose();
+            inner.Dispose();
+            store.SetInt("money", 3);
+            Assert.Equal(0, store.WriteCount);
+        }
+        Assert.Equal(1, store.WriteCount);
+    }
+
+    [Fact]
+    public void Memory_store_batch_keeps_sets_immediately()
+    {
+        IKeyValueStore store = new MemoryKeyValueStore();
+        using (store.BeginBatch())
+        {
+            store.SetInt("money", 4);
+            Assert.Equal(4, store.GetInt("money"));
+        }
+        Assert.Equal(4, store.GetInt("money"));
+    }
+}
