@@ -1,4 +1,5 @@
 using WaterJet.Engine;
+using WaterJet.Engine.Audio;
 using WaterJet.Engine.Platform;
 using WaterJet.Gameplay.Feel;
 
@@ -145,6 +146,7 @@ public sealed class Game : Behaviour
     {
         IKeyValueStore store = Store;
         soundActive = store.GetInt(SoundKey, 1) > 0;
+        ApplySound();
         vibroActive = store.GetInt(VibroKey, 1) > 0;
         premium = store.GetInt(PremiumKey, 0);
         gunSelected = store.GetString(GunSelectedKey, DefaultGun);
@@ -294,8 +296,12 @@ public sealed class Game : Behaviour
     {
         soundActive = value;
         Store.SetInt(SoundKey, value ? 1 : 0);
+        ApplySound();
         if (VibrationManager.instance) VibrationManager.instance!.VibroClick();
     }
+
+    // The sound setting is the master volume: off silences everything the game plays.
+    private void ApplySound() => AudioListener.Volume = soundActive ? 1f : 0f;
 
     public void SetVibro(bool value)
     {
