@@ -150,6 +150,7 @@ public sealed partial class DesktopHost : IDisposable
     private void SamplePointer()
     {
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
+        if (ScriptedInput()) return;
         if (options.HoldFrom is int from && Time.FrameCount >= from)
         {
             Input.SamplePointer(options.HoldAt, true);

@@ -2,6 +2,7 @@ using WaterJet.Content;
 using WaterJet.Engine;
 using WaterJet.Engine.Platform;
 using WaterJet.Gameplay.State;
+using WaterJet.Interface;
 
 namespace WaterJet.Desktop;
 
@@ -25,6 +26,7 @@ public sealed partial class DesktopHost
             throw;
         }
         DesktopServices.Install(content.Config, DataFolder.Resolve(), typeof(DesktopHost).Assembly.GetName().Version?.ToString(2));
+        Services.UrlOpener = new UrlOpener(new DesktopUrlLauncher(), WebPages.AllowedHosts);
         LevelScene.Register(content);
         SceneManager.Register(BootBuildIndex, "Boot", () => SceneManager.LoadScene(LevelScene.BuildIndex));
     }

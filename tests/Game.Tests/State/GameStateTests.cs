@@ -290,6 +290,22 @@ public sealed class GameSetterTests : StateFixture
         Assert.Equal(stored, CreateGame().gunSelected);
         Assert.Empty(Warnings);
     }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 1f)]
+    public void TheSoundSetting_IsTheMasterVolume_FromTheStartAndAtEachChange(int stored, float volume)
+    {
+        Store.SetInt("sound", stored);
+        GameState game = CreateGame();
+        Host.Step();
+        Assert.Equal(volume, WaterJet.Engine.Audio.AudioListener.Volume);
+
+        game.SetSound(stored == 0);
+        Assert.Equal(1f - volume, WaterJet.Engine.Audio.AudioListener.Volume);
+        game.SetSound(stored != 0);
+        Assert.Equal(volume, WaterJet.Engine.Audio.AudioListener.Volume);
+    }
 }
 
 public sealed class GameAchievementTests : StateFixture
