@@ -66,6 +66,7 @@ public sealed class BowlingLevel : Level
         if (currentStage != 0) yield return Wait.Seconds(0.2f);
         if (!WalkCurrentPath(player)) yield break;
         while (player.pathPercent < 0.2f) yield return Wait.NextFrame;
+        Decide();
 
         if (endStage)
         {

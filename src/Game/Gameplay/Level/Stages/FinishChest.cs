@@ -1,4 +1,5 @@
 using WaterJet.Engine;
+using WaterJet.Engine.Animation;
 
 namespace WaterJet.Gameplay.Level.Stages;
 

@@ -29,8 +29,10 @@ public class Level : LevelBase
     public int currentStage;
     public Transform? aimHintTransform;
 
-    // The stage whose end has been handled: the routine and a late kill may both find it clear.
-    private int endedStage = -1;
+    // The stage whose decision point the routine has reached. Only a decided stage can end, so a
+    // second end call (the routine and a late kill both finding the stage clear) waits for the
+    // next stage to be reached instead of skipping it.
+    private int decidedStage = -1;
 
     public bool endStage => currentStage >= playerPoints.Count - 2;
 
@@ -133,8 +135,10 @@ public class Level : LevelBase
         var player = LevelPlayer;
         if (player is null || player.dead) yield break;
         if (currentStage != 0) yield return Wait.Seconds(0.5f);
+        int stage = currentStage;
         if (!WalkCurrentPath(player)) yield break;
         while (player.pathPercent < 0.6f) yield return Wait.NextFrame;
+        Decide();
 
         if (endStage)
         {
@@ -149,7 +153,8 @@ public class Level : LevelBase
         }
         BeginStage(false);
         while (player.movePath) yield return Wait.NextFrame;
-        if (endStage) yield break;
+        // A kill may have ended the stage while the walk went on.
+        if (currentStage != stage || endStage) yield break;
         if (IsStageClear())
         {
             ToNextStage();
@@ -159,6 +164,9 @@ public class Level : LevelBase
         if (next < playerPaths.Count && playerPaths[next].continousMoveSpeed > 0f)
             player.MoveContinousPath(playerPaths[next]);
     }
+
+    /// <summary>The routine has reached the current stage's decision point: from now on it may end.</summary>
+    protected void Decide() => decidedStage = currentStage;
 
     /// <summary>Starts the walk along the current stage's path; false (with a warning) when there is none.</summary>
     protected bool WalkCurrentPath(Player.Player player)
@@ -199,8 +207,7 @@ public class Level : LevelBase
     /// </summary>
     public virtual void ToNextStage()
     {
-        if (endedStage >= currentStage) return;
-        endedStage = currentStage;
+        if (decidedStage != currentStage) return;
         Log.Info("DONE STAGE");
         currentStage++;
         StartCoroutine(MovingToNextStage());
