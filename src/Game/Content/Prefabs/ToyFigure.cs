@@ -24,6 +24,7 @@ public static class ToyFigure
 {
     public const string RagdollPath = "model/ragdoll";
     public const float RootRadius = 0.22f;
+    public const float HeadRadius = 0.28f;
 
     public sealed class Figure
     {
@@ -50,7 +51,7 @@ public static class ToyFigure
     {
         new("hips", null, new(0, 0.78f, 0), new(0, 0.78f, 0), Part.RoundedBox, new(0.44f, 0.24f, 0.3f), 8f),
         new("chest", "hips", new(0, 0.9f, 0), new(0, 1.08f, 0), Part.RoundedBox, new(0.5f, 0.42f, 0.32f), 10f),
-        new("head", "chest", new(0, 1.29f, 0), new(0, 1.55f, 0), Part.Sphere, new(0.28f, 0.56f, 0f), 5f),
+        new("head", "chest", new(0, 1.29f, 0), new(0, 1.55f, 0), Part.Sphere, new(HeadRadius, HeadRadius * 2f, 0f), 5f),
         new("armL", "chest", new(-0.33f, 1.22f, 0), new(-0.35f, 1.04f, 0), Part.Capsule, new(0.085f, 0.38f, 0f), 3f),
         new("forearmL", "armL", new(-0.35f, 0.86f, 0), new(-0.35f, 0.7f, 0), Part.Capsule, new(0.08f, 0.34f, 0f), 2f),
         new("armR", "chest", new(0.33f, 1.22f, 0), new(0.35f, 1.04f, 0), Part.Capsule, new(0.085f, 0.38f, 0f), 3f),

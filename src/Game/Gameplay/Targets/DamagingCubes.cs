@@ -5,7 +5,10 @@ using Spine = WaterJet.Gameplay.Level.Gameplay;
 
 namespace WaterJet.Gameplay.Targets;
 
-/// <summary>A heavy cube that hurts an enemy when it strikes one of its bones fast enough.</summary>
+/// <summary>
+/// A heavy cube that hurts an enemy when it strikes one of its bones fast enough. Speeds are the
+/// ones the two bodies met with (as the physics step began), not what is left after the bounce.
+/// </summary>
 public class DeadlyCube : Behaviour
 {
     public float damage = 11f;
@@ -16,7 +19,7 @@ public class DeadlyCube : Behaviour
     {
         var bone = collision.Collider.GetComponent<EnemyBone>();
         if (bone == null || rb == null) return;
-        var v = rb.Velocity;
+        var v = rb.PreStepVelocity;
         if (v.Length() < minDamageVelocity) return;
         Strike(bone, collision, v, damage);
     }
@@ -34,7 +37,7 @@ public class DeadlyCube : Behaviour
     /// <summary>False when the bone was moving at the cube: then the bone struck the cube, not the other way.</summary>
     private bool StruckByCube(EnemyBone bone)
     {
-        var d = Unit(bone.rigidbody?.Velocity ?? Vector3.Zero);
+        var d = Unit(bone.rigidbody?.PreStepVelocity ?? Vector3.Zero);
         var e = Unit(bone.Transform.Position - Transform.Position);
         return Vector3.Dot(d, e) >= 0f;
     }
@@ -57,7 +60,7 @@ public sealed class BigDeadlyCube : DeadlyCube
         var bone = collision.Collider.GetComponent<EnemyBone>();
         if (bone != null && rb != null)
         {
-            var v = rb.Velocity;
+            var v = rb.PreStepVelocity;
             float s2 = v.LengthSquared();
             if (s2 < MinSpeedSqr) return;
             Strike(bone, collision, v, MathF.Sqrt(s2) * damage);

@@ -62,6 +62,7 @@ public class Enemy : CharacterEntity
         body = GetComponent<Rigidbody>();
         FindBones();
         FindVictim();
+        TakeOwnMaterial();
     }
 
     private void FindBones()
@@ -95,7 +96,6 @@ public class Enemy : CharacterEntity
     protected override void Start()
     {
         if (config != null) walkableMask = config.walkableMask;
-        TakeOwnMaterial();
         // A random start in the move state, so that enemies do not sway in step.
         animator?.Play(moveState_hash, 0, Engine.Random.Range(0f, 1f));
     }

@@ -72,7 +72,7 @@ public class EnemyBone : Behaviour, IFlowInteractable
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (rigidbody == null || rigidbody.Velocity.LengthSquared() < DustSpeedSqr) return;
+        if (rigidbody == null || rigidbody.PreStepVelocity.LengthSquared() < DustSpeedSqr) return;
         var other = collision.Collider.GetComponent<EnemyBone>();
         if (other?.enemy == null || ReferenceEquals(other.enemy, enemy) || other.enemy.dead) return;
         if (collision.ContactCount == 0) return;
