@@ -48,7 +48,7 @@ public static class LevelScene
 
         var ui = UiBuilder.Canvas("Interface", 10);
         BuildInterface(gameplay, ui.Transform);
-        gameplay.player = PlayerRig.Build(gameplay, ui, content.Config.shop.simpleGunsPrices.Count);
+        gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
     }
 
     private static void SetLook()
