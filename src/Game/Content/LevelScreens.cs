@@ -28,11 +28,12 @@ public static class LevelScreens
         // The row belongs to the start screen: it goes when play begins, and the bars take its place.
         var row = LevelRow(hud, new Vector2(0, -420));
         gameplay.LevelBegun += () => row.GameObject.SetActive(false);
-        var health = HealthBar(hud, new Vector2(0, -420));
+        var health = HealthBar(hud, new Vector2(0, -355));
 
         var feed = new GameObject("level bars").AddComponent<LevelBarsFeed>();
         feed.gameplay = gameplay;
         feed.hud = health;
+        feed.progress = ProgressBar(hud, new Vector2(0, -250));
 
         var panels = UiBuilder.Canvas("Panels", PanelsSortingOrder);
         gameplay.failPanel = FailPanel(panels.Transform);
@@ -140,6 +141,46 @@ public static class LevelScreens
         ui.eventIcons["event_trial"] = IconArt.Star;
         ui.eventIcons["event_boss"] = IconArt.Crown;
         return ui;
+    }
+
+    /// <summary>
+    /// The level progress bar: a dark pill with a water-blue fill and the level caption over it. It waits
+    /// above the top of the screen and springs down into place when shown.
+    /// </summary>
+    public static GameplayProgress ProgressBar(Transform parent, Vector2 position)
+    {
+        const float width = 520f, height = 76f;
+        var root = UiBuilder.Rect(parent, "progress", AnchorPreset.TopCenter, position, new Vector2(width, 150));
+        var bar = root.GameObject.AddComponent<GameplayProgress>();
+        var view = UiBuilder.Rect(root.Transform, "view", AnchorPreset.Center, Vector2.Zero, new Vector2(width, 150));
+        view.Transform.LocalPosition = new Vector3(0f, 420f, 0f);
+
+        var bgRect = UiBuilder.Rect(view.Transform, "background", AnchorPreset.Center, new Vector2(0, -20), new Vector2(width, height));
+        var bg = bgRect.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Image(bgRect.Transform, "track", SpriteFactory.Pill(64), UiStyle.Outline, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero).RaycastTarget = false;
+        UiBuilder.Image(bgRect.Transform, "groove", SpriteFactory.Pill(64), new Color(1f, 1f, 1f, 0.18f), AnchorPreset.Stretch, Vector2.Zero, new Vector2(-14, -14)).RaycastTarget = false;
+
+        const float inset = 8f;
+        var fill = UiBuilder.Image(view.Transform, "fill", SpriteFactory.Pill(64), Color.FromHex("#3BD5FF"), AnchorPreset.MiddleLeft,
+            new Vector2(-width * 0.5f + inset, -20), new Vector2(20, height - 2 * inset));
+        fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        fill.RectTransform.AnchoredPosition = new Vector2(-width * 0.5f + inset, -20);
+        fill.RaycastTarget = false;
+        var shine = UiBuilder.Image(fill.Transform, "shine", SpriteFactory.Pill(32), new Color(1f, 1f, 1f, 0.45f), AnchorPreset.TopStretch,
+            new Vector2(0, -6), new Vector2(-24, 12));
+        shine.RaycastTarget = false;
+
+        var text = UiBuilder.Text(view.Transform, "caption", "", 46, AnchorPreset.Center, new Vector2(0, -18), new Vector2(width, height));
+        text.GameObject.AddComponent<LevelText>().text = text;
+
+        bar.text = text;
+        bar.fillRect = fill.RectTransform;
+        bar.viewRect = view;
+        bar.bgGroup = bg;
+        bar.minWidth = 20f + 2 * inset;
+        bar.maxWidth = width - 2 * inset;
+        return bar;
     }
 
     /// <summary>A heart and a pill that fills from the left, red when low, green when full; hidden at full health.</summary>
