@@ -30,6 +30,8 @@ public sealed class PhysicsModule : EngineModule
         Queries = new PhysicsQueries(this);
         Contacts = new ContactTracker(this);
         Triggers = new TriggerTracker(this);
+        Joints = new JointTracker(this);
+        filter.Joints = Joints;
         GameObject.LayerChanged += OnLayerChanged;
     }
 
@@ -37,6 +39,7 @@ public sealed class PhysicsModule : EngineModule
     internal PhysicsQueries Queries { get; }
     internal ContactTracker Contacts { get; }
     internal TriggerTracker Triggers { get; }
+    internal JointTracker Joints { get; }
     internal IReadOnlyList<BodyRecord> Bodies => bodies;
 
     /// <summary>Physics steps taken since the last reset.</summary>
@@ -111,6 +114,17 @@ public sealed class PhysicsModule : EngineModule
         dirtyRecords.Add(r);
         structureDirty = true;
     }
+
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey.Of(a.serial, b.serial);
+        bool changed = ignore ? filter.IgnoredPairs.Add(key) : filter.IgnoredPairs.Remove(key);
+        if (!changed) return;
+        a.AttachedRigidbody?.WakeUp();
+        b.AttachedRigidbody?.WakeUp();
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => filter.IgnoredPairs.Contains(PairKey.Of(a.serial, b.serial));
 
     internal void LayerMatrixChanged()
     {
@@ -271,7 +285,9 @@ public sealed class PhysicsModule : EngineModule
         SyncTransforms();
         Flush();
         w.Gravity = Physics.Gravity;
+        Joints.ChooseSolver(w);
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        Joints.BeforeStep(dt);
         w.Step(dt, false);
         StepCount++;
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
@@ -312,8 +328,10 @@ public sealed class PhysicsModule : EngineModule
         nextColliderId = 0;
         nextBodyId = 0;
         StepCount = 0;
+        filter.IgnoredPairs.Clear();
         Contacts.Reset();
         Triggers.Reset();
+        Joints.Reset();
         Queries.Reset();
         // Layer names are authoring data and stay; the matrix and gravity are run-time state.
         Physics.ResetSettings();
