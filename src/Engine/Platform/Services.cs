@@ -10,6 +10,7 @@ public static class Services
     private static IAnalytics analytics = null!;
     private static IHaptics haptics = null!;
     private static IWebProbe webProbe = null!;
+    private static ISocialSdk social = null!;
     private static string appVersion = DefaultAppVersion;
 
     public const string DefaultAppVersion = "1.0";
@@ -44,6 +45,12 @@ public static class Services
         set => webProbe = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    public static ISocialSdk Social
+    {
+        get => social;
+        set => social = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The application's version string (analytics build label, settings screen).</summary>
     public static string AppVersion
     {
@@ -57,6 +64,7 @@ public static class Services
         analytics = new RecordingAnalytics();
         haptics = new RecordingHaptics();
         webProbe = new ScriptedWebProbe();
+        social = new RecordingSocialSdk();
         appVersion = DefaultAppVersion;
     }
 

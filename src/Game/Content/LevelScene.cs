@@ -7,6 +7,7 @@ using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Flow;
 using WaterJet.Gameplay.Level;
 using WaterJet.Gameplay.State;
+using WaterJet.Platform;
 
 namespace WaterJet.Content;
 
@@ -31,6 +32,7 @@ public static class LevelScene
         game.ApplyConfig(content.Config);
         game.levelPrefabs = content.Templates;
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
+        new GameObject("FacebookHandler").AddComponent<FacebookHandler>();
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -35, 0);
