@@ -176,6 +176,12 @@ public static class Runtime
             for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (obj, at) = DelayedDestroys[i];
+                // Gone already (a scene unload): waiting would only keep its hierarchy alive.
+                if (obj.destroyed)
+                {
+                    DelayedDestroys.RemoveAt(i);
+                    continue;
+                }
                 if (Time.Elapsed + 1e-6f < at) continue;
                 DelayedDestroys.RemoveAt(i);
                 if (!obj.destroyQueued) { obj.destroyQueued = true; DestroyQueue.Add(obj); }

@@ -117,6 +117,14 @@ public sealed class Collision
 
     public ContactPoint GetContact(int index) => contacts[index];
 
+    /// <summary>Drops the references of a pooled collision so it holds nothing destroyed.</summary>
+    internal void Release()
+    {
+        contacts.Clear();
+        Collider = null!;
+        Rigidbody = null;
+    }
+
     /// <summary>Copies the contacts into <paramref name="buffer"/>; returns how many were copied.</summary>
     public int GetContacts(ContactPoint[] buffer)
     {

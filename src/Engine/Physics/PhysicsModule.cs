@@ -152,17 +152,20 @@ public sealed class PhysicsModule : EngineModule
                 rb.GameObject.GetComponentsInChildren(colliderBuffer);
                 foreach (var c in colliderBuffer)
                     if (c.state is { IsCurrent: true, Enabled: true } s) QueueCollider(s);
+                colliderBuffer.Clear();
                 pendingVelocityFor.Add(rb);
             }
             else if (!want && rec is not null)
             {
+                // Release the shapes while the record still lists its colliders; those that stay
+                // enabled are queued to become static (or join a body above).
+                RemoveRecord(rec);
                 foreach (var s in rec.Colliders)
                 {
                     s.Owner = null;
                     QueueCollider(s);
                 }
                 rec.Colliders.Clear();
-                RemoveRecord(rec);
                 rb.record = null;
             }
         }
@@ -180,6 +183,7 @@ public sealed class PhysicsModule : EngineModule
             if (same || (!want && s.Owner is null))
             {
                 if (s.Owner is not null) MarkDirty(s.Owner);
+                else ForgetShapes(s);
                 continue;
             }
             if (s.Owner is { } old)
