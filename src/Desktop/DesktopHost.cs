@@ -77,7 +77,7 @@ public sealed partial class DesktopHost : IDisposable
 
         int frames = 0;
         Action draw = DrawFrame;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             ApplyFrameRate();
             UpdatePause();
@@ -90,7 +90,7 @@ public sealed partial class DesktopHost : IDisposable
         // The game picture still holds the last frame, whether it ended by count or by closing.
         if (options.ScreenshotPath is not null && frames > 0 && !SaveScreenshot(options.ScreenshotPath)) return Entry.ExitFailure;
         Log.Info($"WaterJet quitting after {frames} frames");
-        return Entry.ExitOk;
+        return Application.QuitRequested ? Application.ExitCode : Entry.ExitOk;
     }
 
     private int appliedFrameRate = -1;

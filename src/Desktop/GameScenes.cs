@@ -7,8 +7,8 @@ namespace WaterJet.Desktop;
 
 public sealed partial class DesktopHost
 {
-    /// <summary>Start-up scene: hands straight over to the level scene.</summary>
-    public const int BootBuildIndex = 0;
+    /// <summary>Start-up scene: the loading bar, then the level scene.</summary>
+    public const int BootBuildIndex = LoadingScene.BuildIndex;
 
     // Reads and checks the content first: a content mistake stops the start with its one-line message.
     static partial void RegisterGameScenes()
@@ -26,6 +26,6 @@ public sealed partial class DesktopHost
         }
         DesktopServices.Install(content.Config, DataFolder.Resolve(), typeof(DesktopHost).Assembly.GetName().Version?.ToString(2));
         LevelScene.Register(content);
-        SceneManager.Register(BootBuildIndex, "Boot", () => SceneManager.LoadScene(LevelScene.BuildIndex));
+        LoadingScene.Register();
     }
 }
