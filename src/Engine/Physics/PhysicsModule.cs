@@ -30,6 +30,8 @@ public sealed class PhysicsModule : EngineModule
         Queries = new PhysicsQueries(this);
         Contacts = new ContactTracker(this);
         Triggers = new TriggerTracker(this);
+        Joints = new JointTracker(this);
+        filter.Joints = Joints;
         GameObject.LayerChanged += OnLayerChanged;
     }
 
@@ -37,6 +39,7 @@ public sealed class PhysicsModule : EngineModule
     internal PhysicsQueries Queries { get; }
     internal ContactTracker Contacts { get; }
     internal TriggerTracker Triggers { get; }
+    internal JointTracker Joints { get; }
     internal IReadOnlyList<BodyRecord> Bodies => bodies;
 
     /// <summary>Physics steps taken since the last reset.</summary>
@@ -271,7 +274,9 @@ public sealed class PhysicsModule : EngineModule
         SyncTransforms();
         Flush();
         w.Gravity = Physics.Gravity;
+        Joints.ChooseSolver(w);
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        Joints.BeforeStep(dt);
         w.Step(dt, false);
         StepCount++;
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
@@ -314,6 +319,7 @@ public sealed class PhysicsModule : EngineModule
         StepCount = 0;
         Contacts.Reset();
         Triggers.Reset();
+        Joints.Reset();
         Queries.Reset();
         // Layer names are authoring data and stay; the matrix and gravity are run-time state.
         Physics.ResetSettings();

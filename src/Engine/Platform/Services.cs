@@ -11,6 +11,7 @@ public static class Services
     private static IHaptics haptics = null!;
     private static IWebProbe webProbe = null!;
     private static ISocialSdk social = null!;
+    private static IUrlOpener urlOpener = null!;
     private static string appVersion = DefaultAppVersion;
 
     public const string DefaultAppVersion = "1.0";
@@ -51,6 +52,13 @@ public static class Services
         set => social = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Opens web pages; the default opens none (no host is allowed and nothing is launched).</summary>
+    public static IUrlOpener UrlOpener
+    {
+        get => urlOpener;
+        set => urlOpener = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The application's version string (analytics build label, settings screen).</summary>
     public static string AppVersion
     {
@@ -65,6 +73,7 @@ public static class Services
         haptics = new RecordingHaptics();
         webProbe = new ScriptedWebProbe();
         social = new RecordingSocialSdk();
+        urlOpener = new UrlOpener(new RecordingUrlLauncher(), Array.Empty<string>());
         appVersion = DefaultAppVersion;
     }
 

@@ -36,6 +36,18 @@ public sealed class GameplayTests : LevelFixture
     }
 
     [Fact]
+    public void APressAfterAFailureBeforeTheFirstPress_DoesNotBeginTheLevel()
+    {
+        LoadLevelScene();
+        Spine.LevelFail();
+        TapEmptySpace();
+        Host.StepSeconds(0.5f);
+        Assert.False(Spine.started);
+        Assert.DoesNotContain(Analytics.Events, e => e.Status == ProgressionStatus.Start);
+        Assert.True(Spine.levelText!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TwoGamesDoneInOneFrame_CompleteOnce_AndTheSceneReloadsTwoSecondsLaterWithTheNextLevel()
     {
         LoadLevelScene(games: 2);
