@@ -16,6 +16,7 @@ public sealed class LevelLayout
     public List<PieceLayout> surface = new();
     public List<PieceLayout> scenery = new();
     public List<BallGameLayout> games = new();
+    public EnemiesLayout? enemies;
 }
 
 public sealed class PieceLayout
@@ -184,6 +185,7 @@ public static class LevelLayoutLoader
                 if (p.scoresToWin < 1) throw new ContentException(file, pa + ".scoresToWin", "must be at least 1");
             }
         }
+        EnemiesLayoutCheck.Validate(file, layout.enemies);
     }
 
     private static void Piece(string file, string at, PieceLayout piece)
@@ -199,7 +201,7 @@ public static class LevelLayoutLoader
         for (int i = 0; i < piece.children.Count; i++) Piece(file, $"{at}.children[{i}]", piece.children[i]);
     }
 
-    private static void Vec(string file, string at, float[] v)
+    internal static void Vec(string file, string at, float[] v)
     {
         if (v.Length != 3) throw new ContentException(file, at, $"needs 3 numbers [x, y, z], has {v.Length}");
         if (v.Any(x => !float.IsFinite(x))) throw new ContentException(file, at, "holds a value that is not a finite number");
