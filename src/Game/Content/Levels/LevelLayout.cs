@@ -16,6 +16,7 @@ public sealed class LevelLayout
     public List<PieceLayout> surface = new();
     public List<PieceLayout> scenery = new();
     public List<BallGameLayout> games = new();
+    public EnemiesLayout? enemies;
 }
 
 public sealed class PieceLayout
@@ -187,6 +188,7 @@ public static class LevelLayoutLoader
                 LayoutChecks.Count(file, pa + ".scoresToWin", p.scoresToWin, 1, LayoutChecks.MaxScores);
             }
         }
+        EnemiesLayoutCheck.Validate(file, layout.enemies);
     }
 
     private static void Piece(string file, string at, PieceLayout piece)

@@ -6,6 +6,7 @@ using WaterJet.Engine.UI;
 using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Flow;
 using WaterJet.Gameplay.State;
+using WaterJet.Platform;
 using WaterJet.Interface;
 
 namespace WaterJet.Gameplay.Level;
@@ -264,7 +265,7 @@ public sealed class Gameplay : Behaviour
             if (upgradePanel != null) upgradePanel.SetActive(false);
             if (shopPanel != null) shopPanel.SetActive(false);
         }
-        // Otherwise the banner would be asked for; the desktop build shows no ads.
+        else if (AdsManager.instance) AdsManager.instance!.ShowBanner();
     }
 
     public void CheckUpgradeHint()
