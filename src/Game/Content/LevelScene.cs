@@ -32,6 +32,7 @@ public static class LevelScene
         game.ApplyConfig(content.Config);
         game.levelPrefabs = content.Templates;
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
+        new GameObject("FacebookHandler").AddComponent<FacebookHandler>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var sun = new GameObject("Sun");
