@@ -40,7 +40,7 @@ public class Enemy : CharacterEntity
     [NonSerialized] public Material? material;
     [NonSerialized] public bool chaseTarget;
     [NonSerialized] public INavAgent? ai;
-    [NonSerialized] public BallGameLevel? level;
+    [NonSerialized] public LevelBase? level;
     [NonSerialized] public float mySideOffset;
     [NonSerialized] public bool hasVictim;
     [NonSerialized] public Victim? victim;
