@@ -42,6 +42,8 @@ public static class PropPrefabs
         stringBody.UseGravity = false;
         stringBody.Drag = 1f;
         stringBody.AngularDrag = 2f;
+        // Whipped about by the pop: a spin limit below the swing's own turn rate would fight the joints.
+        stringBody.MaxAngularVelocity = 60f;
         var stringShape = stringGo.AddComponent<CapsuleCollider>();
         stringShape.Radius = 0.04f;
         stringShape.Height = BalloonStringLength;
@@ -57,6 +59,7 @@ public static class PropPrefabs
         body.UseGravity = false;
         body.Drag = 1.2f;
         body.AngularDrag = 2f;
+        body.MaxAngularVelocity = 60f;
         var sphere = balloonGo.AddComponent<SphereCollider>();
         sphere.Radius = BalloonRadius;
         sphere.Center = new Vector3(0, BalloonRadius + 0.08f, 0);
@@ -212,18 +215,19 @@ public static class PropPrefabs
 
     /// <summary>
     /// A floating sign that blocks the view: each jet hit knocks it down along its own down axis at
-    /// its top edge (its pivot), so it tips and sinks out of the way.
+    /// its pivot, which sits above and in front of its middle, so it tips and sinks out of the way.
     /// </summary>
     public static AimObst AimBoard(Transform parent, Vector3 localPosition, Color color)
     {
         var go = new GameObject("aim board", parent);
         go.Transform.LocalPosition = localPosition;
-        var face = Shapes.Create(go.Transform, "face", ShapeKind.RoundedBox, new Vector3(0, -0.6f, 0), new Vector3(1.6f, 1.2f, 0.15f), Palette.Lit(color));
+        var middle = new Vector3(0, -0.6f, 0.3f);
+        var face = Shapes.Create(go.Transform, "face", ShapeKind.RoundedBox, middle, new Vector3(1.6f, 1.2f, 0.15f), Palette.Lit(color));
         face.GetComponent<MeshRenderer>()!.ShadowCasting = true;
         Shapes.Create(face.Transform, "cross", ShapeKind.Box, new Vector3(0, 0, -0.55f), new Vector3(0.7f, 0.12f, 0.2f), Palette.Lit(Palette.Snow), euler: new Vector3(0, 0, 45));
         Shapes.Create(face.Transform, "cross", ShapeKind.Box, new Vector3(0, 0, -0.55f), new Vector3(0.7f, 0.12f, 0.2f), Palette.Lit(Palette.Snow), euler: new Vector3(0, 0, -45));
         var collider = go.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0, -0.6f, 0);
+        collider.Center = middle;
         collider.Size = new Vector3(1.6f, 1.2f, 0.15f);
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 0.6f;
@@ -259,11 +263,13 @@ public static class PropPrefabs
         var chain = chainGo.AddComponent<Chain>();
         var spline = chainGo.AddComponent<Spline>();
         spline.Type = SplineType.CatmullRom;
+        // The ribbon fills the mesh in when it wakes in the level.
+        chainGo.AddComponent<MeshFilter>();
+        chainGo.AddComponent<MeshRenderer>().SharedMaterial = RopeMaterial();
         var rope = chainGo.AddComponent<SplineRibbon>();
         rope.Spline = spline;
         rope.Width = 0.12f;
         rope.Rings = links * 4;
-        chainGo.GetComponent<MeshRenderer>()!.SharedMaterial = RopeMaterial();
 
         Rigidbody? previous = null;
         ChainElement? previousElement = null;

@@ -35,16 +35,31 @@ public sealed class Chain : Behaviour
         if (splineMesh != null) splineMesh.RebuildImmediate();
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Follow();
+
+    // The step's work runs before the physics moves the links; once more after the frame's
+    // steps, so the drawn chain meets its links rather than trailing them by a step.
+    protected override void LateUpdate()
     {
-        if (splineComputer == null) return;
+        if (!Follow()) return;
+        if (splineMesh != null) splineMesh.RebuildImmediate();
+    }
+
+    private bool Follow()
+    {
+        if (splineComputer == null) return false;
         int n = Math.Min(elements.Count, splineComputer.PointCount);
+        bool moved = false;
         for (int i = 0; i < n; i++)
         {
             var e = elements[i];
             if (e == null) continue;
-            splineComputer.SetPointPosition(i, e.Position);
+            var p = e.Position;
+            if (splineComputer.GetPointPosition(i) == p) continue;
+            splineComputer.SetPointPosition(i, p);
+            moved = true;
         }
+        return moved;
     }
 }
 
