@@ -27,6 +27,14 @@ public interface IKeyValueStore
     /// only in memory have nothing to group.
     /// </summary>
     IDisposable BeginBatch() => NoBatch.Instance;
+
+    /// <summary>
+    /// Before the game replaces a stored value it cannot read, a persistent store keeps a copy of
+    /// it beside the save for whoever can mend it. Stores that keep values only in memory do not.
+    /// </summary>
+    void KeepAside(string key)
+    {
+    }
 }
 
 /// <summary>The scope of a store with nothing to group.</summary>

@@ -32,6 +32,11 @@ public abstract class TypedKeyValueStore : IKeyValueStore
     /// <inheritdoc cref="IKeyValueStore.BeginBatch"/>
     public virtual IDisposable BeginBatch() => NoBatch.Instance;
 
+    /// <inheritdoc cref="IKeyValueStore.KeepAside"/>
+    public virtual void KeepAside(string key)
+    {
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, StoredKind.Int, out StoredValue v) ? v.Int : defaultValue;
 

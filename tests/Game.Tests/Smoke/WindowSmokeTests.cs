@@ -58,6 +58,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("   at ", run.Output); // no stack trace for a content mistake
     }
 
+    [DisplayFact]
+    public void A_broken_shader_list_ends_the_loading_screen_with_one_line_and_a_failure_code()
+    {
+        string build = Path.Combine(temp, "build");
+        CopyTree(Path.GetDirectoryName(DesktopDll())!, build);
+        File.WriteAllText(Path.Combine(build, "content", "config", "shaders.json"), "{ \"shaders\": [42] }");
+
+        // Far more frames than the failure needs: the run must end by itself, not by the count.
+        var run = RunDesktop(new[] { "--frames", "3000" }, Path.Combine(temp, "data"), keepDisplay: true,
+            dll: Path.Combine(build, "WaterJet.Desktop.dll"));
+
+        Assert.True(run.ExitCode == Entry.ExitFailure, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("WaterJet cannot start: config/shaders.json: shaders[0]: must be a shader name"));
+        Assert.DoesNotContain("   at ", run.Output);
+        Assert.DoesNotContain("quitting after 3000 frames", run.Output);
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
