@@ -11,4 +11,10 @@ if (args.Length > 0 && args[0] == "--alloc")
     AllocProbe.Run(frames, warmUp);
     return;
 }
+// Heap after repeated level-scene reloads: -- --reloads [count]
+if (args.Length > 0 && args[0] == "--reloads")
+{
+    ReloadProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 500);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(WaterJet.Bench.FrameStepBench).Assembly).Run(args);

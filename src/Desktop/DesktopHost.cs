@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using WaterJet.Desktop.Pointer;
 using WaterJet.Desktop.Rendering;
 using WaterJet.Engine;
 using WaterJet.Engine.Platform;
@@ -9,23 +10,25 @@ namespace WaterJet.Desktop;
 
 /// <summary>
 /// The desktop window: runs the engine's frames, draws the game into a fixed logical-size
-/// picture letterboxed into a resizable window, feeds the mouse to the engine's pointer and
-/// installs the desktop services (save file, analytics log, haptics log).
+/// picture letterboxed into a resizable window and feeds the mouse to the engine's pointer.
+/// <see cref="Run"/> is the whole start-up, in order.
 /// </summary>
 public sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;
     public const string Title = "WaterJet";
+    /// <summary>Where the stand-alone test scene is registered, clear of the game's indices.</summary>
+    public const int JetTestBuildIndex = 90;
 
     private readonly DesktopOptions options;
+    private readonly PointerFeed pointer = new();
     private RaylibRenderer? renderer;
     private RenderTexture2D gameTarget;
     private bool windowOpen;
     private bool audioOpen;
     private bool paused;
-    private bool pointerDown;
-    private bool pressOnBars;
+    private bool scripted;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
@@ -35,16 +38,44 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>The letterbox of the current window size.</summary>
     public Letterbox Letterbox { get; private set; }
 
-    /// <summary>Game code registers its scenes here (a file of its own implements this); none means the demo.</summary>
-    static partial void RegisterGameScenes();
-
     public int Run()
     {
+        // 1. The data folder, and the log in it, so everything after is recorded.
         string dataFolder = DataFolder.Resolve();
         Log.OpenFile(dataFolder);
         Log.Info($"WaterJet starting; data folder {dataFolder}");
-        InstallServices(dataFolder);
 
+        // 2. The game's content, read and checked before a window opens. The test scenes stand
+        //    alone, so they still run when the content does not load.
+        var content = options.Scene is null ? GameScenes.LoadContent() : null;
+
+        // 3. The outside world, once.
+        DesktopServices.Install(content?.Config.analytics ?? new AnalyticsSettings(), content?.Config.connectivity, dataFolder,
+            typeof(DesktopHost).Assembly.GetName().Version?.ToString(2));
+
+        // 4. Window, sound, renderer.
+        if (!OpenWindow()) return Entry.ExitFailure;
+
+        // 5. Scenes, and the first one.
+        int first = options.Scene switch
+        {
+            "demo" => RegisterDemo(),
+            "jettest" => RegisterJetTest(),
+            _ => GameScenes.Register(content!),
+        };
+        SceneManager.LoadNow(first);
+
+        // 6. Frames until the window closes or the count is reached.
+        int frames = RunFrames();
+        // The game picture still holds the last frame, whether it ended by count or by closing.
+        if (options.ScreenshotPath is not null && frames > 0 && !SaveScreenshot(options.ScreenshotPath)) return Entry.ExitFailure;
+        Log.Info($"WaterJet quitting after {frames} frames");
+        // The game may end the run itself (a start it cannot finish), with its own exit code.
+        return Application.QuitRequested ? Application.ExitCode : Entry.ExitOk;
+    }
+
+    private bool OpenWindow()
+    {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -54,13 +85,14 @@ public sealed partial class DesktopHost : IDisposable
         {
             Console.Error.WriteLine("WaterJet could not open its window (no usable OpenGL 3.3 display?)");
             Log.Error("InitWindow failed");
-            return Entry.ExitFailure;
+            return false;
         }
         windowOpen = true;
         Raylib.SetWindowMinSize(DefaultWindowWidth / 3, DefaultWindowHeight / 3);
         // Escape belongs to the game (back / pause); closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
+        MouseButtonHook.Install();
 
         Raylib.InitAudioDevice();
         audioOpen = true;
@@ -72,12 +104,26 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetTextureFilter(gameTarget.Texture, TextureFilter.Bilinear);
         renderer = new RaylibRenderer();
         RenderBackend.Current = renderer;
+        return true;
+    }
 
-        LoadFirstScene();
+    private static int RegisterDemo()
+    {
+        SceneManager.Register(DemoScene.BuildIndex, DemoScene.Name, DemoScene.Build);
+        return DemoScene.BuildIndex;
+    }
 
+    private static int RegisterJetTest()
+    {
+        JetTestScene.Register(JetTestBuildIndex);
+        return JetTestBuildIndex;
+    }
+
+    private int RunFrames()
+    {
         int frames = 0;
         Action draw = DrawFrame;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             ApplyFrameRate();
             UpdatePause();
@@ -87,10 +133,7 @@ public sealed partial class DesktopHost : IDisposable
             Present();
             if (options.Frames > 0 && frames >= options.Frames) break;
         }
-        // The game picture still holds the last frame, whether it ended by count or by closing.
-        if (options.ScreenshotPath is not null && frames > 0 && !SaveScreenshot(options.ScreenshotPath)) return Entry.ExitFailure;
-        Log.Info($"WaterJet quitting after {frames} frames");
-        return Entry.ExitOk;
+        return frames;
     }
 
     private int appliedFrameRate = -1;
@@ -104,36 +147,14 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    private static void InstallServices(string dataFolder)
+    private void DrawFrame()
     {
-        Services.Store = new JsonFileKeyValueStore(dataFolder);
-        Services.Analytics = new JsonlAnalytics(new AnalyticsSettings(), dataFolder);
-        Services.Haptics = new LogHaptics();
+        // Poll again between simulation and drawing: with the frame split in two, a press and
+        // release far apart enough to fall in different halves still reads as both edges.
+        Raylib.PollInputEvents();
+        ReadMouse();
+        renderer!.Render(gameTarget);
     }
-
-    private void LoadFirstScene()
-    {
-        // The test scenes stand alone, so they still run when the game's content does not load.
-        if (options.Scene == "jettest")
-        {
-            const int jetTestIndex = 90;
-            JetTestScene.Register(jetTestIndex);
-            SceneManager.LoadNow(jetTestIndex);
-            return;
-        }
-        if (options.Scene != "demo") RegisterGameScenes();
-        if (options.Scene == "demo" || !SceneManager.IsRegistered(0))
-        {
-            SceneManager.Register(DemoScene.BuildIndex, DemoScene.Name, DemoScene.Build);
-            SceneManager.LoadNow(DemoScene.BuildIndex);
-        }
-        else
-        {
-            SceneManager.LoadNow(0);
-        }
-    }
-
-    private void DrawFrame() => renderer!.Render(gameTarget);
 
     private void Present()
     {
@@ -147,22 +168,25 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Once at the start of each frame: a scripted pointer, or the mouse.</summary>
     private void SamplePointer()
     {
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
-        if (options.HoldFrom is int from && Time.FrameCount >= from)
+        scripted = ScriptedInput();
+        if (!scripted && options.HoldFrom is int from && Time.FrameCount >= from)
         {
             Input.SamplePointer(options.HoldAt, true);
-            return;
+            scripted = true;
         }
-        var mouse = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A press that starts on the bars beside the picture is not a touch of the game; a drag
-        // that starts on the picture and leaves it keeps going along the edge.
-        if (down && !pointerDown) pressOnBars = !Letterbox.Contains(mouse);
-        pointerDown = down;
-        if (!down) pressOnBars = false;
-        Input.SamplePointer(Letterbox.WindowToLogical(mouse), down && !pressOnBars);
+        ReadMouse();
+    }
+
+    /// <summary>The mouse's queued edges, then its state; dropped while a scripted pointer owns the frame.</summary>
+    private void ReadMouse()
+    {
+        while (MouseButtonHook.TryDequeue(out var edge))
+            if (!scripted) pointer.Edge(edge.Down, edge.Window, Letterbox);
+        if (!scripted) pointer.Poll(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Letterbox);
     }
 
     private void UpdatePause()
@@ -212,6 +236,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         if (windowOpen)
         {
+            MouseButtonHook.Uninstall();
             renderer?.Dispose();
             renderer = null;
             Raylib.UnloadRenderTexture(gameTarget);
@@ -220,6 +245,5 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
-        Log.CloseFile();
     }
 }

@@ -12,6 +12,8 @@ public sealed class DesktopOptions
           --hidden           keep the window hidden (automated runs)
           --hold-from N[@X,Y]  from frame N hold the pointer down at logical pixel X,Y
                              (default the middle of the picture), for scripted screenshots
+          --tap N@X,Y        at frame N tap logical pixel X,Y (may be given several times)
+          --damage N@AMOUNT  at frame N the player takes AMOUNT damage (may be given several times)
         """;
 
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
@@ -24,6 +26,11 @@ public sealed class DesktopOptions
     public int? HoldFrom { get; private set; }
     /// <summary>Where the scripted pointer is held, in logical pixels (origin bottom left).</summary>
     public System.Numerics.Vector2 HoldAt { get; private set; } = new(540, 960);
+
+    /// <summary>Scripted taps: frame and logical pixel (origin bottom left).</summary>
+    public List<(int Frame, System.Numerics.Vector2 At)> Taps { get; } = new();
+    /// <summary>Scripted blows to the player: frame and damage.</summary>
+    public List<(int Frame, float Amount)> Damage { get; } = new();
 
     /// <summary>Parses the arguments; on a bad one returns null and a message saying what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -73,6 +80,24 @@ public sealed class DesktopOptions
                 case "--hold-from":
                     if (!ParseHold(Value(), o, out error)) return null;
                     break;
+                case "--tap":
+                    string? tap = Value();
+                    if (!ParseFrameAt(tap, 2, out int tapFrame, out float[] xy))
+                    {
+                        error = $"--tap needs N@X,Y, got '{tap ?? ""}'";
+                        return null;
+                    }
+                    o.Taps.Add((tapFrame, new System.Numerics.Vector2(xy[0], xy[1])));
+                    break;
+                case "--damage":
+                    string? blow = Value();
+                    if (!ParseFrameAt(blow, 1, out int blowFrame, out float[] amount))
+                    {
+                        error = $"--damage needs N@AMOUNT, got '{blow ?? ""}'";
+                        return null;
+                    }
+                    o.Damage.Add((blowFrame, amount[0]));
+                    break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     break;
@@ -82,6 +107,22 @@ public sealed class DesktopOptions
             }
         }
         return o;
+    }
+
+    // "N@a,b,...": a frame number and exactly `count` numbers.
+    private static bool ParseFrameAt(string? value, int count, out int frame, out float[] numbers)
+    {
+        frame = 0;
+        numbers = Array.Empty<float>();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var parts = value?.Split('@');
+        if (parts is not { Length: 2 } || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, inv, out frame)) return false;
+        var items = parts[1].Split(',');
+        if (items.Length != count) return false;
+        numbers = new float[count];
+        for (int i = 0; i < count; i++)
+            if (!float.TryParse(items[i], System.Globalization.NumberStyles.Float, inv, out numbers[i]) || !float.IsFinite(numbers[i])) return false;
+        return true;
     }
 
     private static bool ParseHold(string? value, DesktopOptions o, out string? error)

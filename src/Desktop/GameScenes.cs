@@ -1,31 +1,34 @@
 using WaterJet.Content;
 using WaterJet.Engine;
-using WaterJet.Engine.Platform;
 using WaterJet.Gameplay.State;
 
 namespace WaterJet.Desktop;
 
-public sealed partial class DesktopHost
+/// <summary>The game's content and its scenes by build index: the one place scenes are registered.</summary>
+public static class GameScenes
 {
-    /// <summary>Start-up scene: hands straight over to the level scene.</summary>
-    public const int BootBuildIndex = 0;
+    /// <summary>Start-up scene: the loading bar, then the level scene.</summary>
+    public const int BootBuildIndex = LoadingScene.BuildIndex;
 
-    // Reads and checks the content first: a content mistake stops the start with its one-line message.
-    static partial void RegisterGameScenes()
+    /// <summary>Reads and checks the content; a mistake is logged as one line naming the file, field and problem, then thrown.</summary>
+    public static LevelContent LoadContent()
     {
-        LevelContent content;
         try
         {
-            content = LevelContent.Load(ConfigLoader.DefaultContentRoot);
+            return LevelContent.Load(ConfigLoader.DefaultContentRoot);
         }
         catch (ContentException e)
         {
-            // A content mistake is the designer's to mend: one line naming the file, field and problem.
             Log.Error("WaterJet cannot start: " + e.Message);
             throw;
         }
-        DesktopServices.Install(content.Config, DataFolder.Resolve(), typeof(DesktopHost).Assembly.GetName().Version?.ToString(2));
+    }
+
+    /// <summary>Registers every scene of the game; returns the build index to load first.</summary>
+    public static int Register(LevelContent content)
+    {
+        LoadingScene.Register();
         LevelScene.Register(content);
-        SceneManager.Register(BootBuildIndex, "Boot", () => SceneManager.LoadScene(LevelScene.BuildIndex));
+        return BootBuildIndex;
     }
 }

@@ -43,6 +43,14 @@ public static class Log
     public static void Error(string message, Exception exception) =>
         Write(LogLevel.Error, exception is null ? message : $"{message}: {exception}");
 
+    /// <summary>Text from outside (a stored value, a key name) cut to what one log line should carry.</summary>
+    public static string Clip(string? text, int max = 120)
+    {
+        if (text is null) return "";
+        if (text.Length <= max) return text;
+        return string.Concat(text.AsSpan(0, max), $"... ({text.Length.ToString(CultureInfo.InvariantCulture)} chars)");
+    }
+
     public static void AddSink(Action<LogLevel, string> sink)
     {
         ArgumentNullException.ThrowIfNull(sink);

@@ -24,6 +24,9 @@ public static class Mathf
         return value;
     }
 
+    /// <summary>a + b, held at the int limits instead of wrapping: counters of a long-played save stop at the top.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static float Clamp01(float value)
     {
         if (value < 0f) return 0f;

@@ -41,6 +41,8 @@ internal sealed class BodyRecord
     public Quaternion LastRotation = Quaternion.Identity;
     public bool Dirty;
     public bool Removed;
+    /// <summary>How many times the shapes were built: joints rebuild their constraints when it moves.</summary>
+    public int Builds;
 
     // Velocities as the step began, for the relative velocity of new contacts.
     public Vector3 PreStepVelocity;
@@ -99,6 +101,7 @@ internal sealed class BodyRecord
     public void Rebuild()
     {
         Dirty = false;
+        Builds++;
         var body = Body;
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
 

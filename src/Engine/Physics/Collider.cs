@@ -14,6 +14,10 @@ public abstract class Collider : Behaviour
     /// <summary>The physics world's bookkeeping for this collider while it is registered.</summary>
     internal ColliderState? state;
 
+    private static int nextSerial;
+    /// <summary>Unique per collider (copies get their own): names the collider in ignored pairs.</summary>
+    internal readonly int serial = Interlocked.Increment(ref nextSerial);
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -116,6 +120,14 @@ public sealed class Collision
     public int ContactCount => contacts.Count;
 
     public ContactPoint GetContact(int index) => contacts[index];
+
+    /// <summary>Drops the references of a pooled collision so it holds nothing destroyed.</summary>
+    internal void Release()
+    {
+        contacts.Clear();
+        Collider = null!;
+        Rigidbody = null;
+    }
 
     /// <summary>Copies the contacts into <paramref name="buffer"/>; returns how many were copied.</summary>
     public int GetContacts(ContactPoint[] buffer)

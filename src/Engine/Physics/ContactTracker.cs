@@ -181,6 +181,8 @@ internal sealed class ContactTracker
             p.ColliderA = p.ColliderB = null;
             p.BodyA = p.BodyB = null;
             p.A = p.B = null!;
+            p.ForA.Release();
+            p.ForB.Release();
             pool.Push(p);
         }
         releasing.Clear();

@@ -30,6 +30,8 @@ public sealed class PhysicsModule : EngineModule
         Queries = new PhysicsQueries(this);
         Contacts = new ContactTracker(this);
         Triggers = new TriggerTracker(this);
+        Joints = new JointTracker(this);
+        filter.Joints = Joints;
         GameObject.LayerChanged += OnLayerChanged;
     }
 
@@ -37,6 +39,7 @@ public sealed class PhysicsModule : EngineModule
     internal PhysicsQueries Queries { get; }
     internal ContactTracker Contacts { get; }
     internal TriggerTracker Triggers { get; }
+    internal JointTracker Joints { get; }
     internal IReadOnlyList<BodyRecord> Bodies => bodies;
 
     /// <summary>Physics steps taken since the last reset.</summary>
@@ -112,6 +115,17 @@ public sealed class PhysicsModule : EngineModule
         structureDirty = true;
     }
 
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey.Of(a.serial, b.serial);
+        bool changed = ignore ? filter.IgnoredPairs.Add(key) : filter.IgnoredPairs.Remove(key);
+        if (!changed) return;
+        a.AttachedRigidbody?.WakeUp();
+        b.AttachedRigidbody?.WakeUp();
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => filter.IgnoredPairs.Contains(PairKey.Of(a.serial, b.serial));
+
     internal void LayerMatrixChanged()
     {
         // Pairs already in contact keep touching until they part; wake them so new pairs are judged by the new matrix.
@@ -152,17 +166,20 @@ public sealed class PhysicsModule : EngineModule
                 rb.GameObject.GetComponentsInChildren(colliderBuffer);
                 foreach (var c in colliderBuffer)
                     if (c.state is { IsCurrent: true, Enabled: true } s) QueueCollider(s);
+                colliderBuffer.Clear();
                 pendingVelocityFor.Add(rb);
             }
             else if (!want && rec is not null)
             {
+                // Release the shapes while the record still lists its colliders; those that stay
+                // enabled are queued to become static (or join a body above).
+                RemoveRecord(rec);
                 foreach (var s in rec.Colliders)
                 {
                     s.Owner = null;
                     QueueCollider(s);
                 }
                 rec.Colliders.Clear();
-                RemoveRecord(rec);
                 rb.record = null;
             }
         }
@@ -180,6 +197,7 @@ public sealed class PhysicsModule : EngineModule
             if (same || (!want && s.Owner is null))
             {
                 if (s.Owner is not null) MarkDirty(s.Owner);
+                else ForgetShapes(s);
                 continue;
             }
             if (s.Owner is { } old)
@@ -267,7 +285,9 @@ public sealed class PhysicsModule : EngineModule
         SyncTransforms();
         Flush();
         w.Gravity = Physics.Gravity;
+        Joints.ChooseSolver(w);
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        Joints.BeforeStep(dt);
         w.Step(dt, false);
         StepCount++;
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
@@ -308,8 +328,10 @@ public sealed class PhysicsModule : EngineModule
         nextColliderId = 0;
         nextBodyId = 0;
         StepCount = 0;
+        filter.IgnoredPairs.Clear();
         Contacts.Reset();
         Triggers.Reset();
+        Joints.Reset();
         Queries.Reset();
         // Layer names are authoring data and stay; the matrix and gravity are run-time state.
         Physics.ResetSettings();

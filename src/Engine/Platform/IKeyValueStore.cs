@@ -20,4 +20,29 @@ public interface IKeyValueStore
     void Save()
     {
     }
+
+    /// <summary>
+    /// Groups sets: a persistent store keeps every change made inside the scope and writes them
+    /// together, once, when the outermost scope is disposed. Scopes nest. Stores that keep values
+    /// only in memory have nothing to group.
+    /// </summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+
+    /// <summary>
+    /// Before the game replaces a stored value it cannot read, a persistent store keeps a copy of
+    /// it beside the save for whoever can mend it. Stores that keep values only in memory do not.
+    /// </summary>
+    void KeepAside(string key)
+    {
+    }
+}
+
+/// <summary>The scope of a store with nothing to group.</summary>
+internal sealed class NoBatch : IDisposable
+{
+    public static readonly NoBatch Instance = new();
+
+    public void Dispose()
+    {
+    }
 }

@@ -29,6 +29,14 @@ public abstract class TypedKeyValueStore : IKeyValueStore
 
     private protected abstract void Store(string key, StoredValue value);
 
+    /// <inheritdoc cref="IKeyValueStore.BeginBatch"/>
+    public virtual IDisposable BeginBatch() => NoBatch.Instance;
+
+    /// <inheritdoc cref="IKeyValueStore.KeepAside"/>
+    public virtual void KeepAside(string key)
+    {
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, StoredKind.Int, out StoredValue v) ? v.Int : defaultValue;
 

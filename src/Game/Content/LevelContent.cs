@@ -5,13 +5,14 @@ using WaterJet.Gameplay.State;
 namespace WaterJet.Content;
 
 /// <summary>
-/// The game's content read once per run: the checked configuration and the level templates
-/// built from their layouts. Templates are assets, so the surviving <see cref="Game"/> can keep
-/// using them across scene reloads.
+/// The game's content read once per run: the checked configuration, the level templates built
+/// from their layouts, and the player rig. Templates are assets, so the surviving
+/// <see cref="Game"/> can keep using them across scene reloads.
 /// </summary>
 public sealed class LevelContent
 {
     private List<GameObject>? templates;
+    private GameObject? playerTemplate;
 
     public LevelContent(string contentRoot, GameConfig config)
     {
@@ -35,4 +36,7 @@ public sealed class LevelContent
 
     /// <summary>The level templates in play order, built on first use.</summary>
     public List<GameObject> Templates => templates ??= Layouts.Select(LevelBuilder.Build).ToList();
+
+    /// <summary>The player rig with every gun look, built on first use; each level load clones it.</summary>
+    public GameObject PlayerTemplate => playerTemplate ??= PlayerRig.Template(Config.shop.simpleGunsPrices.Count);
 }

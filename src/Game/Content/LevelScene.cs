@@ -7,6 +7,7 @@ using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Flow;
 using WaterJet.Gameplay.Level;
 using WaterJet.Gameplay.State;
+using WaterJet.Platform;
 
 namespace WaterJet.Content;
 
@@ -31,6 +32,8 @@ public static class LevelScene
         game.ApplyConfig(content.Config);
         game.levelPrefabs = content.Templates;
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
+        new GameObject("FacebookHandler").AddComponent<FacebookHandler>();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -35, 0);
@@ -40,11 +43,15 @@ public static class LevelScene
 
         var gameplay = new GameObject("Gameplay").AddComponent<Gameplay>();
         BuildPools(gameplay);
+        gameplay.timeController = gameplay.GameObject.AddComponent<TimeController>();
+        // Slow motion snaps in, holds, then glides back to normal speed over its last third.
+        gameplay.timeController.slowmoCurve = new AnimationCurve(
+            new Keyframe(0f, 1f), new Keyframe(0.65f, 1f), new Keyframe(1f, 0f));
         gameplay.surfaceMaterials = SurfaceBands();
 
         var ui = UiBuilder.Canvas("Interface", 10);
         BuildInterface(gameplay, ui.Transform);
-        gameplay.player = PlayerRig.Build(gameplay, ui, content.Config.shop.simpleGunsPrices.Count);
+        gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
     }
 
     private static void SetLook()
@@ -106,8 +113,9 @@ public static class LevelScene
         gameplay.restartButton = UiBuilder.Button(canvas, "restart", "RESTART", UiStyle.Orange, AnchorPreset.TopRight,
             new Vector2(-190, -110), new Vector2(320, 130), () => Gameplay.Instance?.RestartRequest(), fontSize: 52);
         gameplay.restartButton.GameObject.SetActive(false);
-        // The settings panel comes with the game's screens; the button is there for the player to find.
         gameplay.settingsButton = UiBuilder.Button(canvas, "settings", "...", UiStyle.Blue, AnchorPreset.TopLeft,
             new Vector2(110, -110), new Vector2(150, 130), null, fontSize: 80);
+        LevelScreens.Build(gameplay, canvas);
+        MoneyCounter.Build(canvas, AnchorPreset.TopCenter, new Vector2(0, -100));
     }
 }

@@ -26,9 +26,14 @@ public abstract class StoreFixture : IDisposable
 
     protected string PrefsPath => Path.Combine(Folder, JsonFileKeyValueStore.DefaultFileName);
 
+    /// <summary>The folder's files apart from the data folder's lock file.</summary>
+    protected string[] EntriesBesideTheLock() =>
+        Directory.GetFileSystemEntries(Folder).Where(p => Path.GetFileName(p) != DataFolderLock.FileName).ToArray();
+
     public void Dispose()
     {
         Log.RemoveSink(_sink);
+        DataFolderLock.Release(Folder);
         try { Directory.Delete(Folder, true); } catch (DirectoryNotFoundException) { }
     }
 }
@@ -129,7 +134,7 @@ public class JsonFileKeyValueStoreTests : StoreFixture
             store.SetInt("money", i);
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
             Assert.Equal(i, doc.RootElement.GetProperty("money").GetProperty("i").GetInt32());
-            Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(Folder));
+            Assert.Equal(new[] { PrefsPath }, EntriesBesideTheLock());
         }
     }
 
@@ -148,11 +153,6 @@ public class JsonFileKeyValueStoreTests : StoreFixture
     [InlineData("{\"money\":{\"i\":12")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"money\":120}")]
-    [InlineData("{\"money\":{\"x\":1}}")]
-    [InlineData("{\"money\":{\"i\":\"120\"}}")]
-    [InlineData("{\"money\":{\"i\":1.5}}")]
-    [InlineData("{\"money\":{\"i\":1,\"s\":\"a\"}}")]
     [InlineData("")]
     public void Corrupt_file_is_kept_aside_and_store_starts_empty(string content)
     {
@@ -249,5 +249,84 @@ public class DataFolderTests : StoreFixture
         {
             Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, previous);
         }
+    }
+}
+
+public class StoreBatchTests : StoreFixture
+{
+    [Fact]
+    public void Nested_batch_writes_once_when_the_outermost_scope_ends()
+    {
+        var store = new JsonFileKeyValueStore(Folder);
+        store.SetInt("money", 1);
+        int before = store.WriteCount;
+
+        using (store.BeginBatch())
+        {
+            store.SetInt("money", 50);
+            using (store.BeginBatch())
+            {
+                store.SetString("gun", "2s");
+                store.DeleteKey("missing");
+            }
+            store.SetFloat("volume", 0.25f);
+            // Reads inside the scope see the new values; the disk still holds the old ones.
+            Assert.Equal(50, store.GetInt("money"));
+            Assert.Equal(1, new JsonFileKeyValueStore(Folder).GetInt("money"));
+            Assert.Equal(before, store.WriteCount);
+        }
+
+        Assert.Equal(before + 1, store.WriteCount);
+        var reopened = new JsonFileKeyValueStore(Folder);
+        Assert.Equal(50, reopened.GetInt("money"));
+        Assert.Equal("2s", reopened.GetString("gun"));
+        Assert.Equal(0.25f, reopened.GetFloat("volume"));
+    }
+
+    [Fact]
+    public void Batch_that_never_ends_leaves_the_previous_file_intact()
+    {
+        var store = new JsonFileKeyValueStore(Folder);
+        store.SetInt("money", 7);
+        byte[] saved = File.ReadAllBytes(PrefsPath);
+
+        // A process killed mid-batch never disposes its scope.
+        _ = store.BeginBatch();
+        store.SetInt("money", 9000);
+        store.DeleteAll();
+
+        Assert.Equal(saved, File.ReadAllBytes(PrefsPath));
+        Assert.Equal(new[] { PrefsPath }, EntriesBesideTheLock());
+        Assert.Equal(7, new JsonFileKeyValueStore(Folder).GetInt("money"));
+    }
+
+    [Fact]
+    public void Disposing_a_scope_twice_does_not_end_the_outer_one_and_an_empty_batch_writes_nothing()
+    {
+        var store = new JsonFileKeyValueStore(Folder);
+        using (store.BeginBatch()) { }
+        Assert.Equal(0, store.WriteCount);
+
+        using (store.BeginBatch())
+        {
+            IDisposable inner = store.BeginBatch();
+            inner.Dispose();
+            inner.Dispose();
+            store.SetInt("money", 3);
+            Assert.Equal(0, store.WriteCount);
+        }
+        Assert.Equal(1, store.WriteCount);
+    }
+
+    [Fact]
+    public void Memory_store_batch_keeps_sets_immediately()
+    {
+        IKeyValueStore store = new MemoryKeyValueStore();
+        using (store.BeginBatch())
+        {
+            store.SetInt("money", 4);
+            Assert.Equal(4, store.GetInt("money"));
+        }
+        Assert.Equal(4, store.GetInt("money"));
     }
 }

@@ -36,12 +36,25 @@ public sealed class GameplayTests : LevelFixture
     }
 
     [Fact]
+    public void APressAfterAFailureBeforeTheFirstPress_DoesNotBeginTheLevel()
+    {
+        LoadLevelScene();
+        Spine.LevelFail();
+        TapEmptySpace();
+        Host.StepSeconds(0.5f);
+        Assert.False(Spine.started);
+        Assert.DoesNotContain(Analytics.Events, e => e.Status == ProgressionStatus.Start);
+        Assert.True(Spine.levelText!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TwoGamesDoneInOneFrame_CompleteOnce_AndTheSceneReloadsTwoSecondsLaterWithTheNextLevel()
     {
         LoadLevelScene(games: 2);
         TapEmptySpace();
-        Spine.Level!.games[0].Score();
-        Spine.Level.games[1].Score();
+        var level = (BallGameLevel)Spine.Level!;
+        level.games[0].Score();
+        level.games[1].Score();
 
         Assert.Equal(1, CompleteEvents);
         Assert.Equal(1, Store.GetInt("level"));

@@ -144,6 +144,21 @@ public sealed class ScorerTests : IDisposable
     }
 
     [Fact]
+    public void AShrinkableRing_StopsAtASmallPositiveSize_HoweverManyBallsPass()
+    {
+        var game = NewGame(9);
+        var basket = Basket(game, shrinkable: true);
+        var ring = basket.model!.Transform;
+        for (int i = 0; i < 6; i++)
+        {
+            Pass(Ball(), basket.GameObject, down: true);
+            host.StepSeconds(0.6f);
+        }
+        Assert.Equal(3, game.scoresToDone);
+        Assert.Equal(0.1f, ring.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void GoalPosts_CountTwoToWin_ThenShowWinAtHalfSize_AndLaterBallsChangeNeither()
     {
         var game = NewGame(9);

@@ -26,7 +26,6 @@ internal sealed class RigFixture : IDisposable
     public readonly HeadlessHost Host = new(Frame);
     public readonly LevelGameplay Gameplay;
     public readonly PlayerCharacter Player;
-    public readonly List<string> Failures = new();
 
     public RigFixture(IReadOnlyList<GunLook>? looks = null, bool begun = true)
     {
@@ -41,7 +40,6 @@ internal sealed class RigFixture : IDisposable
         Gameplay.muzzleDropsPool = Pool<EffectsPool>(EffectPrefabs.EffectPool("muzzleDropsPool", EffectPrefabs.MuzzleDrops(Layers.PuddleMask), 2));
         Gameplay.flowsPool = Pool<FlowsPool>(FlowPrefabs.FlowsPool(FlowPrefabs.Waterflow(Layers.JetHitMask, Layers.PuddleMask), 2));
         Gameplay.started = begun;
-        Gameplay.FailShown += () => Failures.Add("fail");
 
         var floor = new GameObject("floor") { Layer = Layers.Ground };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -99,6 +99,10 @@ public sealed class CountingStore : IKeyValueStore
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
 
+    /// <summary>Keys the game asked to keep aside, with the text they held then.</summary>
+    public List<(string Key, string Text)> KeptAside { get; } = new();
+    public void KeepAside(string key) => KeptAside.Add((key, _inner.GetString(key)));
+
     /// <summary>Seeds a value without counting it as the game's write.</summary>
     public void Seed(string key, object value)
     {

@@ -42,10 +42,14 @@ public static class PlayerPrefabs
     /// </summary>
     public static PlayerCharacter BuildPlayerRig(Transform? parent, Vector3 eyePosition, Quaternion rotation,
         Canvas? hud = null, int playerLayer = 0, IReadOnlyList<GunLook>? looks = null)
+        => BuildPlayerRig(PlayerTemplate(playerLayer, looks), parent, eyePosition, rotation, hud, playerLayer);
+
+    /// <summary>As above, from a template made by <see cref="PlayerTemplate"/> on <paramref name="playerLayer"/>.</summary>
+    public static PlayerCharacter BuildPlayerRig(GameObject template, Transform? parent, Vector3 eyePosition, Quaternion rotation,
+        Canvas? hud, int playerLayer)
     {
         // The rig's own parts never push each other (the dropped gun starts inside the player's capsule).
         Physics.IgnoreLayerCollision(playerLayer, playerLayer);
-        var template = PlayerTemplate(playerLayer, looks);
         var go = EngineObject.Instantiate(template, eyePosition, rotation, parent);
         go.Name = "Player";
         var player = go.GetComponent<PlayerCharacter>()!;

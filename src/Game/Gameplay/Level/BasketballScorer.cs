@@ -24,6 +24,8 @@ public sealed class BasketballScorer : Behaviour
     public bool shrinkable;
 
     private const float ShrinkStep = 0.25f;
+    // A ring that kept shrinking would turn inside out past 0; it stops at a small ring instead.
+    private const float MinShrinkScale = 0.1f;
     private const float ShrinkDuration = 0.5f;
 
     protected override void Awake() => audioSource = GetComponent<AudioSource>();
@@ -46,7 +48,7 @@ public sealed class BasketballScorer : Behaviour
         {
             float x = model.Transform.LocalScale.X;
             Tweens.Complete(model.Transform);
-            model.Transform.DoScale(new Vector3(x - ShrinkStep), ShrinkDuration);
+            model.Transform.DoScale(new Vector3(MathF.Max(x - ShrinkStep, MinShrinkScale)), ShrinkDuration);
         }
     }
 

@@ -6,6 +6,8 @@ using WaterJet.Engine.UI;
 using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Flow;
 using WaterJet.Gameplay.State;
+using WaterJet.Platform;
+using WaterJet.Interface;
 
 namespace WaterJet.Gameplay.Level;
 
@@ -22,7 +24,8 @@ public sealed class Gameplay : Behaviour
     public Player.Player player = null!;
     public bool complete;
     public bool started;
-    public BallGameLevel? Level { get; set; }
+    /// <summary>The running level: a ball-game level from the level list, or a stage level placed in the scene.</summary>
+    public LevelBase? Level { get; set; }
 
     public EffectsPool hitDustPool = null!;
     public EffectsPool muzzleDropsPool = null!;
@@ -33,9 +36,11 @@ public sealed class Gameplay : Behaviour
     public SoundEffectsPool hitBubbleSFXPool = null!;
     public SoundEffectsPool slapSFXPool = null!;
     public FlowsPool flowsPool = null!;
+    /// <summary>The level's slow motion; made with the spine when the scene brings none.</summary>
+    public TimeController timeController = null!;
 
     // The panels come with the game's screens; until a scene provides them each use is skipped.
-    public GameObject? failPanel;
+    public FailPanel? failPanel;
     public GameObject? winPanel;
     public GameObject? achievePanel;
     public GameObject? shopPanel;
@@ -54,9 +59,6 @@ public sealed class Gameplay : Behaviour
     /// <summary>Raised when the level begins, for scene wiring (the camera rig leaves its shop view).</summary>
     public event Action? LevelBegun;
 
-    /// <summary>Raised by the fail sequence in place of the fail panel until the panel exists.</summary>
-    public event Action? FailShown;
-
     private const float HintPunch = 0.2f;
     private const float HintPunchDuration = 2f;
     private const int HintVibrato = 2;
@@ -68,6 +70,7 @@ public sealed class Gameplay : Behaviour
         // module, so there is never a second one to remove.
         Instance = this;
         Time.TargetFrameRate = 60;
+        if (timeController is null) timeController = GameObject.AddComponent<TimeController>();
     }
 
     protected override void OnDestroy()
@@ -84,7 +87,8 @@ public sealed class Gameplay : Behaviour
 
     protected override void Update()
     {
-        if (started) return;
+        // A level that already failed (the player can die before the first press) never begins.
+        if (started || complete) return;
         if (Input.GetMouseButtonDown(0) && !IsPointerOverUIObject())
         {
             BeginLevel();
@@ -102,12 +106,19 @@ public sealed class Gameplay : Behaviour
             if (template != null)
             {
                 var copy = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
-                Level = copy.GetComponent<BallGameLevel>();
+                Level = copy.GetComponent<LevelBase>();
             }
             else
             {
                 Log.Error("No level template to spawn");
             }
+        }
+
+        // A stage level is set up once and stands the player at its first stand point.
+        if (Level is Stages.Level stages)
+        {
+            stages.Setup();
+            player?.SetOnLevel(stages);
         }
 
         if (startHintRect != null) PulseHint(startHintRect.Transform);
@@ -135,9 +146,9 @@ public sealed class Gameplay : Behaviour
         }
     }
 
-    private static BallGameLevel? FindActiveLevel()
+    private static LevelBase? FindActiveLevel()
     {
-        foreach (var level in FindObjectsOfType<BallGameLevel>())
+        foreach (var level in FindObjectsOfType<LevelBase>())
             if (level.IsActiveAndEnabled) return level;
         return null;
     }
@@ -160,7 +171,7 @@ public sealed class Gameplay : Behaviour
         if (started) return;
         started = true;
         if (player != null) player.BeginLevel();
-        if (Level != null) Level.BeginStage();
+        if (Level != null) Level.BeginPlay();
         if (shopPanel != null) shopPanel.SetActive(false);
         if (upgradePanel != null) upgradePanel.SetActive(false);
         if (settingsButton != null) settingsButton.GameObject.SetActive(false);
@@ -207,8 +218,7 @@ public sealed class Gameplay : Behaviour
 
     public IEnumerator<Wait> FailRoutine()
     {
-        if (failPanel != null) failPanel.SetActive(true);
-        FailShown?.Invoke();
+        if (failPanel != null) failPanel.Show();
         Game.instance?.SaveAchievements();
         yield return Wait.Seconds(2f);
     }
@@ -263,7 +273,7 @@ public sealed class Gameplay : Behaviour
             if (upgradePanel != null) upgradePanel.SetActive(false);
             if (shopPanel != null) shopPanel.SetActive(false);
         }
-        // Otherwise the banner would be asked for; the desktop build shows no ads.
+        else if (AdsManager.instance) AdsManager.instance!.ShowBanner();
     }
 
     public void CheckUpgradeHint()
@@ -279,5 +289,5 @@ public sealed class Gameplay : Behaviour
 
     public void StageClear() { }
 
-    public void EnemyKilled(object enemy) { }
+    public void EnemyKilled(Targets.LevelEnemy enemy) { }
 }

@@ -1,6 +1,8 @@
 using WaterJet.Engine;
+using WaterJet.Engine.Audio;
 using WaterJet.Engine.Platform;
 using WaterJet.Gameplay.Feel;
+using WaterJet.Interface;
 
 namespace WaterJet.Gameplay.State;
 
@@ -54,9 +56,6 @@ public sealed class Game : Behaviour
 
     /// <summary>The build label given to analytics; empty until the analytics set-up makes it.</summary>
     public string AnalyticsBuildSign { get; set; } = "";
-
-    /// <summary>Asks the money counter to redraw; the counter subscribes while it exists.</summary>
-    public static event Action? MoneyRefreshRequested;
 
     /// <summary>An achievement record just became ready; the achievements panel announces it.</summary>
     public static event Action<Achievement>? AchievementReady;
@@ -145,6 +144,7 @@ public sealed class Game : Behaviour
     {
         IKeyValueStore store = Store;
         soundActive = store.GetInt(SoundKey, 1) > 0;
+        ApplySound();
         vibroActive = store.GetInt(VibroKey, 1) > 0;
         premium = store.GetInt(PremiumKey, 0);
         gunSelected = store.GetString(GunSelectedKey, DefaultGun);
@@ -157,11 +157,28 @@ public sealed class Game : Behaviour
         if (!IsGunText(gunSelected))
         {
             // The shop parses the first character as the gun index; a non-digit would break it.
-            Log.Warning($"Stored \"{GunSelectedKey}\" value \"{gunSelected}\" is not a gun; selecting \"{DefaultGun}\"");
+            Log.Warning($"Stored \"{GunSelectedKey}\" value \"{Log.Clip(gunSelected)}\" is not a gun; selecting \"{DefaultGun}\"");
             SetSelectedGun(DefaultGun);
         }
         RestartLevelIndexIfOutOfRange();
         ClampUpgradeIfOutOfRange();
+        CorrectNegativeCounters();
+    }
+
+    /// <summary>Nothing the game does takes money below zero or progression below the first level; a hand edit can.</summary>
+    private void CorrectNegativeCounters()
+    {
+        if (money < 0)
+        {
+            Log.Warning($"Stored money {money} is negative; using 0");
+            SetMoney(0);
+        }
+        if (progressionLevel < 1)
+        {
+            Log.Warning($"Stored progression {progressionLevel} is below the first level; using 1");
+            progressionLevel = 1;
+            Store.SetInt(ProgressionKey, progressionLevel);
+        }
     }
 
     /// <summary>
@@ -257,7 +274,10 @@ public sealed class Game : Behaviour
         if (RecordJson.TryRead(raw, out record, out problem) && isWhole(record!)) return true;
         if (record is not null) problem = "a list in it is missing";
         record = null;
-        Log.Warning($"Stored record \"{key}\" cannot be read ({problem}); starting it afresh. The stored text was: {raw}");
+        // The text may be anything a hand edit left, of any length: the log gets its start, the
+        // store keeps the whole of it beside the save before the default replaces it.
+        store.KeepAside(key);
+        Log.Warning($"Stored record \"{key}\" cannot be read ({Log.Clip(problem)}); starting it afresh. The stored text was: {Log.Clip(raw, 200)}");
         return false;
     }
 
@@ -267,15 +287,19 @@ public sealed class Game : Behaviour
     {
         money = value;
         Store.SetInt(MoneyKey, money);
-        MoneyRefreshRequested?.Invoke();
+        if (Money.instance) Money.instance!.RefreshMoney();
     }
 
     public void SetSound(bool value)
     {
         soundActive = value;
         Store.SetInt(SoundKey, value ? 1 : 0);
+        ApplySound();
         if (VibrationManager.instance) VibrationManager.instance!.VibroClick();
     }
+
+    // The sound setting is the master volume: off silences everything the game plays.
+    private void ApplySound() => AudioListener.Volume = soundActive ? 1f : 0f;
 
     public void SetVibro(bool value)
     {
@@ -345,7 +369,7 @@ public sealed class Game : Behaviour
         foreach (Achievement record in activeAchievements.Achievements)
         {
             if (record.type != type || record.done) continue;
-            record.value += value;
+            record.value = Mathf.SaturatingAdd(record.value, value);
             if (record.ready || record.value < record.targetValue) continue;
             record.ready = true;
             AchievementReady?.Invoke(record);
@@ -357,14 +381,18 @@ public sealed class Game : Behaviour
     {
         currentLevel++;
         if (currentLevel > levelPrefabs.Count - 1) currentLevel = 0;
-        Store.SetInt(LevelKey, currentLevel);
-        progressionLevel++;
-        Store.SetInt(ProgressionKey, progressionLevel);
+        // One write for both, so a save never holds the next template with the old number.
+        using (Store.BeginBatch())
+        {
+            Store.SetInt(LevelKey, currentLevel);
+            progressionLevel = Mathf.SaturatingAdd(progressionLevel, 1);
+            Store.SetInt(ProgressionKey, progressionLevel);
+        }
     }
 
     public void BeginSession()
     {
-        sessionsCount++;
+        sessionsCount = Mathf.SaturatingAdd(sessionsCount, 1);
         Store.SetInt(SessionsKey, sessionsCount);
     }
 

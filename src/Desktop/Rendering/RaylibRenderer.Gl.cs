@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using WaterJet.Engine;
+
+namespace WaterJet.Desktop.Rendering;
+
+public sealed unsafe partial class RaylibRenderer
+{
+    // glClear is GL 1.1, exported by the system GL library on every desktop.
+    private static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            Gl.Clear(0x00000100);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("Cannot clear depth alone; the camera clears colour too");
+            Rlgl.ClearScreenBuffers();
+        }
+    }
+
+    private static class Gl
+    {
+        static Gl()
+        {
+            NativeLibrary.SetDllImportResolver(typeof(Gl).Assembly, (name, asm, path) =>
+            {
+                if (name != "GL") return IntPtr.Zero;
+                foreach (var candidate in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+                    if (NativeLibrary.TryLoad(candidate, out var h)) return h;
+                return IntPtr.Zero;
+            });
+        }
+
+        [DllImport("GL", EntryPoint = "glClear")]
+        private static extern void GlClear(uint mask);
+
+        public static void Clear(uint mask) => GlClear(mask);
+    }
+}

@@ -1,0 +1,20 @@
+using WaterJet.Engine;
+using WaterJet.Engine.Rendering;
+
+namespace WaterJet.Gameplay.Targets;
+
+/// <summary>
+/// An enemy-like character: a body renderer, the mixer that blends its animated pose with its
+/// ragdoll, and its animator. It comes to life at full health when created.
+/// </summary>
+public class CharacterEntity : LevelEnemy
+{
+    /// <summary>The body renderer; a death tints its material.</summary>
+    public MeshRenderer? renderer;
+    /// <summary>Blends the character between its animated pose and a ragdoll; asked for "dead" on death.</summary>
+    public Behaviour? remecan;
+    /// <summary>Drives the character's animation parameters and triggers.</summary>
+    public Behaviour? animator;
+
+    protected override void Awake() => currentHealth = health;
+}
