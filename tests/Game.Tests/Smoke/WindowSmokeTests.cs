@@ -88,6 +88,35 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("quitting after 3000 frames", run.Output);
     }
 
+    [DisplayFact]
+    public void A_second_copy_on_the_same_data_folder_plays_without_saving_and_the_first_keeps_its_save()
+    {
+        string data = Path.Combine(temp, "data");
+        string prefs = Path.Combine(data, "prefs.json");
+        var first = Task.Run(() => RunDesktop(new[] { "--frames", "200" }, data, keepDisplay: true));
+        // The first copy has begun its session once its save holds the count.
+        for (int i = 0; i < 600 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("sessions")); i++) Thread.Sleep(100);
+
+        var second = RunDesktop(new[] { "--frames", "30" }, data, keepDisplay: true);
+        Assert.False(first.IsCompleted, "the first copy ended before the second started; nothing was shared");
+        var firstRun = first.Result;
+
+        Assert.True(second.ExitCode == 0, second.Output);
+        Assert.Contains("already running with the data folder", second.Output);
+        Assert.DoesNotContain("already running", firstRun.Output);
+        using (var save = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs)))
+            Assert.Equal(1, save.RootElement.GetProperty("sessions").GetProperty("i").GetInt32());
+        // Once the first copy has gone, the folder is free again.
+        try
+        {
+            Assert.False(new WaterJet.Engine.Platform.JsonFileKeyValueStore(data).IsReadOnly);
+        }
+        finally
+        {
+            WaterJet.Engine.Platform.DataFolderLock.Release(data);
+        }
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -25,6 +25,7 @@ public static class LevelBuilder
 
         for (int g = 0; g < layout.games.Count; g++)
             level.games.Add(BuildGame(root.Transform, layout.games[g], g));
+        PropBuilder.Build(root.Transform, layout.props);
         return root;
     }
 
