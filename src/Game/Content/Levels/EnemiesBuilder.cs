@@ -36,6 +36,9 @@ public static class EnemiesBuilder
                 case "victim":
                     EnemyPrefabs.Victim(parent, c);
                     break;
+                case "thrower":
+                    controller.enemies.Add(EnemyPrefabs.Thrower(parent, c, config));
+                    break;
                 default:
                     controller.enemies.Add(EnemyPrefabs.Enemy(parent, c, config));
                     break;

@@ -79,7 +79,7 @@ public static class ToyFigure
         root.Layer = Layers.IgnoreRaycast; // the jets hit the parts, never the root's capsule
         f.RootBody = root.AddComponent<Rigidbody>();
         f.RootBody.Mass = 40f;
-        f.RootBody.Drag = 30f;
+        f.RootBody.Drag = 0.5f;
         f.RootBody.Constraints = RigidbodyConstraints.FreezeRotation;
         var feet = root.AddComponent<CapsuleCollider>();
         feet.Radius = RootRadius;

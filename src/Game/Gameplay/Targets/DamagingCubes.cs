@@ -34,10 +34,17 @@ public class DeadlyCube : Behaviour
         Spine.Instance?.hitSFXPool?.PlayAtPosition(Transform.Position);
     }
 
+    /// <summary>
+    /// A living ragdoll's bones always sway a little with the animation: slower than this (m/s)
+    /// a bone counts as at rest, so its sway never decides who struck whom.
+    /// </summary>
+    public const float SwaySpeed = 0.5f;
+
     /// <summary>False when the bone was moving at the cube: then the bone struck the cube, not the other way.</summary>
     private bool StruckByCube(EnemyBone bone)
     {
-        var d = Unit(bone.rigidbody?.PreStepVelocity ?? Vector3.Zero);
+        var bv = bone.rigidbody?.PreStepVelocity ?? Vector3.Zero;
+        var d = bv.LengthSquared() <= SwaySpeed * SwaySpeed ? Vector3.Zero : Unit(bv);
         var e = Unit(bone.Transform.Position - Transform.Position);
         return Vector3.Dot(d, e) >= 0f;
     }
