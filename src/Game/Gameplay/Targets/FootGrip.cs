@@ -10,7 +10,7 @@ namespace WaterJet.Gameplay.Targets;
 public sealed class FootGrip : Behaviour
 {
     /// <summary>How fast the level speed drains, per second.</summary>
-    public float grip = 15f;
+    public float grip = 40f;
     [NonSerialized] private Rigidbody? body;
 
     protected override void Awake() => body = GetComponent<Rigidbody>();
