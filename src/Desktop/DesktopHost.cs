@@ -20,6 +20,7 @@ public sealed partial class DesktopHost : IDisposable
     public const string Title = "WaterJet";
     /// <summary>Where the stand-alone test scene is registered, clear of the game's indices.</summary>
     public const int JetTestBuildIndex = 90;
+    public const int EnemyTestBuildIndex = 91;
 
     private readonly DesktopOptions options;
     private readonly PointerFeed pointer = new();
@@ -61,6 +62,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             "demo" => RegisterDemo(),
             "jettest" => RegisterJetTest(),
+            "enemies" => RegisterEnemyTest(),
             _ => GameScenes.Register(content!),
         };
         SceneManager.LoadNow(first);
@@ -117,6 +119,12 @@ public sealed partial class DesktopHost : IDisposable
     {
         JetTestScene.Register(JetTestBuildIndex);
         return JetTestBuildIndex;
+    }
+
+    private static int RegisterEnemyTest()
+    {
+        EnemyTestScene.Register(EnemyTestBuildIndex);
+        return EnemyTestBuildIndex;
     }
 
     private int RunFrames()

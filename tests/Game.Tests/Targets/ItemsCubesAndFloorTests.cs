@@ -138,5 +138,7 @@ public sealed class ItemsCubesAndFloorTests : TargetsFixture
         Host.StepSeconds(3f);
         Assert.True(crate.IsDestroyed);
         Assert.True(ball.IsDestroyed);
+        // The dead enemy's ragdoll went in with it and is gone too: nothing falls for ever.
+        Assert.True(enemy.GameObject.IsDestroyed);
     }
 }

@@ -78,18 +78,25 @@ public sealed class BigDeadlyCube : DeadlyCube
 
 /// <summary>
 /// The kill floor under a level: an enemy whose bone falls in dies at once, and cubes and balls
-/// that fall in are removed three seconds later.
+/// that fall in are removed three seconds later; so is any other loose body, and the ragdoll of
+/// a character already dead, so nothing falls for ever.
 /// </summary>
 public sealed class BonusFloor : Behaviour
 {
     public const float RemoveDelay = 3f;
+    private readonly HashSet<GameObject> leaving = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
         var bone = other.GetComponent<EnemyBone>();
         if (bone != null)
         {
-            if (bone.enemy == null || bone.enemy.dead) return;
+            if (bone.enemy == null) return;
+            if (bone.enemy.dead)
+            {
+                RemoveLater(bone.enemy.GameObject);
+                return;
+            }
             bone.enemy.Death();
             WaterJet.Gameplay.Feel.VibrationManager.instance?.VibroFloorMoney();
             return;
@@ -105,6 +112,22 @@ public sealed class BonusFloor : Behaviour
         {
             ball.GonnaDestroy();
             Destroy(ball.GameObject, RemoveDelay);
+            return;
         }
+        if (other.AttachedRigidbody is not { } body) return;
+        var character = body.GetComponentInParent<CharacterEntity>(includeInactive: true);
+        if (character != null)
+        {
+            // A living character (a victim) is not the floor's to take; a dead one's ragdoll goes whole.
+            if (character.dead) RemoveLater(character.GameObject);
+            return;
+        }
+        RemoveLater(body.GameObject);
+    }
+
+    private void RemoveLater(GameObject go)
+    {
+        if (!leaving.Add(go)) return;
+        Destroy(go, RemoveDelay);
     }
 }
