@@ -245,6 +245,5 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
-        Log.CloseFile();
     }
 }

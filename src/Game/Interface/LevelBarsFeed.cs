@@ -52,8 +52,8 @@ public sealed class LevelBarsFeed : Behaviour
     private void FeedProgress()
     {
         if (progress == null) return;
-        var level = gameplay!.Level;
-        if (level == null) return;
+        // Only ball games count down; a stage level drives its own bar.
+        if (gameplay!.Level is not BallGameLevel level) return;
         if (!ReferenceEquals(level, countedLevel)) TakeStartCounts(level);
         if (gameplay.started && !barShown)
         {

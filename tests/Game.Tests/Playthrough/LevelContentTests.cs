@@ -87,7 +87,7 @@ public sealed class LevelContentTests
     public void LobsNobodyTouches_ScoreNothing(int levelIndex, int seed)
     {
         using var host = Open(levelIndex, seed);
-        var level = Spine.Instance.Level!;
+        var level = (BallGameLevel)Spine.Instance.Level!;
         foreach (var game in level.games)
             foreach (var thrower in game.throwers)
                 thrower.StartShooting();

@@ -124,4 +124,22 @@ public sealed class StageLevelTests
         Assert.False(f.Player.movePath);
         Assert.Equal(0f, f.Player.pathPercent);
     }
+
+    [Fact]
+    public void TheSpine_SetsUpAStageLevelInTheScene_StandsThePlayer_AndTheFirstTapBeginsIt()
+    {
+        using var f = Plain(3);
+        f.AddGroup(0);
+        f.Player.Transform.Position = new System.Numerics.Vector3(5, 0, 5);
+
+        f.Rig.Gameplay.SpawnLevel();
+        Assert.Same(f.Level, f.Rig.Gameplay.Level);
+        Assert.Equal(2, f.Level.playerPaths.Count);
+        Assert.Equal(f.Level.playerPoints[0].Transform.Position, f.Player.Transform.Position);
+
+        f.Rig.Gameplay.started = false;
+        f.Rig.Gameplay.BeginLevel();
+        Assert.True(f.Player.movePath);
+        Assert.True(f.RunUntil(() => f.Completed, 8f));
+    }
 }
