@@ -25,15 +25,16 @@ public static class LevelScreens
     public static void Build(Gameplay gameplay, Transform hud)
     {
         if (gameplay.levelText != null) gameplay.levelText.GameObject.AddComponent<LevelText>().text = gameplay.levelText;
-        // The row belongs to the start screen: it goes when play begins, and the bars take its place.
+        // The row belongs to the start screen: it goes when play begins and the progress bar takes its place;
+        // the health bar sits low on the left, clear of the gun and of the scores floating over the baskets.
         var row = LevelRow(hud, new Vector2(0, -420));
         gameplay.LevelBegun += () => row.GameObject.SetActive(false);
-        var health = HealthBar(hud, new Vector2(0, -355));
+        var health = HealthBar(hud, AnchorPreset.BottomLeft, new Vector2(30, 250));
 
         var feed = new GameObject("level bars").AddComponent<LevelBarsFeed>();
         feed.gameplay = gameplay;
         feed.hud = health;
-        feed.progress = ProgressBar(hud, new Vector2(0, -250));
+        feed.progress = ProgressBar(hud, new Vector2(0, -265));
 
         var panels = UiBuilder.Canvas("Panels", PanelsSortingOrder);
         gameplay.failPanel = FailPanel(panels.Transform);
@@ -184,9 +185,9 @@ public static class LevelScreens
     }
 
     /// <summary>A heart and a pill that fills from the left, red when low, green when full; hidden at full health.</summary>
-    public static HUD HealthBar(Transform parent, Vector2 position)
+    public static HUD HealthBar(Transform parent, AnchorPreset anchor, Vector2 position)
     {
-        var root = UiBuilder.Rect(parent, "health", AnchorPreset.TopCenter, position, new Vector2(600, 70));
+        var root = UiBuilder.Rect(parent, "health", anchor, position, new Vector2(600, 70));
         var back = UiBuilder.Image(root.Transform, "back", SpriteFactory.Pill(64), UiStyle.Outline, AnchorPreset.Center,
             new Vector2(30, 0), new Vector2(520, 54));
         back.RaycastTarget = false;
