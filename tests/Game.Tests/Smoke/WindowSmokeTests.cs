@@ -29,6 +29,19 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_loading_scene_fills_its_bar_and_hands_over_to_the_level()
+    {
+        // At the 60 fps cap the bar's steps take about 235 frames; a slower machine needs fewer.
+        string shot = Path.Combine(temp, "level.png");
+        var run = RunDesktop(new[] { "--frames", "300", "--screenshot", shot }, Path.Combine(temp, "data"), keepDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("opening the level", run.Output);
+        Assert.Contains("analytics build sign", run.Output); // the level scene's Game woke
+        AssertDrawn(shot, run.Output);
+    }
+
+    [DisplayFact]
     public void The_demo_runs_90_frames_and_saves_a_colourful_upright_screenshot()
     {
         string shot = Path.Combine(temp, "demo.png");
