@@ -12,16 +12,21 @@ public static class Layers
     public const int Ball = 8;
     public const int Player = 9;
     public const int Ground = 10;
+    /// <summary>The shop's gun turntable: only its own camera and light see it.</summary>
+    public const int Preview = 11;
 
     public static void Setup()
     {
         LayerMask.SetLayerName(Ball, "Ball");
         LayerMask.SetLayerName(Player, "Player");
         LayerMask.SetLayerName(Ground, "Ground");
+        LayerMask.SetLayerName(Preview, "Preview");
     }
 
     /// <summary>What the jets can hit: everything solid (triggers are not hit by default ray rules).</summary>
     public static int JetHitMask => ~((1 << IgnoreRaycast) | (1 << UI) | (1 << Player));
+
+    public static int PreviewMask => 1 << Preview;
 
     /// <summary>Where puddles are left.</summary>
     public static int PuddleMask => (1 << Default) | (1 << Ground);

@@ -70,6 +70,8 @@ public sealed class AchievePanel : Behaviour
         targetTransition = 1f;
         if (button != null) button.Enabled = false;
         if (attentionObj != null) attentionObj.SetActive(false);
+        // The open panel draws over the other meta buttons.
+        Transform.SetAsLastSibling();
         var parent = Transform.Parent;
         if (parent is null) return;
         // Either may be gone (the level hides both when it begins).

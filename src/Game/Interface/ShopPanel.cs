@@ -97,6 +97,8 @@ public sealed class ShopPanel : Behaviour
         if (button != null) button.Enabled = false;
         if (attentionObj != null) attentionObj.SetActive(false);
         opened = true;
+        // The open panel draws over the other meta buttons.
+        Transform.SetAsLastSibling();
         var parent = Transform.Parent;
         if (parent != null)
         {

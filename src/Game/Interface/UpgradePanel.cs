@@ -115,6 +115,8 @@ public sealed class UpgradePanel : Behaviour
         if (button != null) button.Enabled = false;
         if (AttentionMark.Showing(attentionRect)) AttentionMark.Stop(attentionRect);
         opened = true;
+        // The open panel draws over the other meta buttons.
+        Transform.SetAsLastSibling();
         RefreshData();
         var shop = Transform.Parent != null ? Transform.Parent.GetComponentInChildren<ShopPanel>() : null;
         if (shop != null) shop.Close();
