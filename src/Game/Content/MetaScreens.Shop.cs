@@ -13,7 +13,7 @@ public static partial class MetaScreens
     private const int LevelGunCells = 3;
 
     /// <summary>The shop: a button at the bottom right that opens into the three sections under a turning preview.</summary>
-    public static ShopPanel ShopPanel(Transform parent, IReadOnlyList<GunLook> looks, int simpleGuns, Preview3D preview)
+    public static ShopPanel ShopPanel(Transform parent, IReadOnlyList<GunLook> looks, int simpleGuns, Preview3D? preview)
     {
         var root = UiBuilder.Rect(parent, "shop", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
         var shop = root.GameObject.AddComponent<ShopPanel>();
@@ -38,7 +38,7 @@ public static partial class MetaScreens
         shop.goodsRect = goods;
         Heading(goods.Transform, "GUN SHOP", new Vector2(0, 632), 84);
         shop.preview = preview;
-        PreviewWindow(goods.Transform, preview, new Vector2(0, 418));
+        if (preview != null) PreviewWindow(goods.Transform, preview, new Vector2(0, 418));
 
         Heading(goods.Transform, "CLASSIC GUNS", new Vector2(0, 218));
         shop.simpleGuns = SimpleSection(goods.Transform, looks, simpleGuns, new Vector2(0, 82));
