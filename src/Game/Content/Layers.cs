@@ -12,14 +12,21 @@ public static class Layers
     public const int Ball = 8;
     public const int Player = 9;
     public const int Ground = 10;
+    /// <summary>The bodies of living characters: their ragdoll bones and root capsules.</summary>
+    public const int Character = 11;
+    /// <summary>Bones of characters that died: still hit by water, balls and cubes, but never in the player's way.</summary>
+    public const int DeadCharBones = 12;
     /// <summary>The shop's gun turntable: only its own camera and light see it.</summary>
-    public const int Preview = 11;
+    public const int Preview = 13;
 
     public static void Setup()
     {
         LayerMask.SetLayerName(Ball, "Ball");
         LayerMask.SetLayerName(Player, "Player");
         LayerMask.SetLayerName(Ground, "Ground");
+        LayerMask.SetLayerName(Character, "character");
+        LayerMask.SetLayerName(DeadCharBones, "deadCharBones");
+        Physics.IgnoreLayerCollision(DeadCharBones, Player);
         LayerMask.SetLayerName(Preview, "Preview");
     }
 

@@ -32,6 +32,7 @@ public static class LevelScene
         game.ApplyConfig(content.Config);
         game.levelPrefabs = content.Templates;
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
+        new GameObject("FacebookHandler").AddComponent<FacebookHandler>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var sun = new GameObject("Sun");
@@ -50,6 +51,7 @@ public static class LevelScene
 
         var ui = UiBuilder.Canvas("Interface", 10);
         BuildInterface(gameplay, ui.Transform);
+        LevelHints.Build(gameplay, ui);
         gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
         MetaScreens.Build(gameplay, content);
         // The shop's turntable is lit and seen only by its own light and camera.
