@@ -75,7 +75,8 @@ public sealed partial class DesktopHost : IDisposable
         // The game picture still holds the last frame, whether it ended by count or by closing.
         if (options.ScreenshotPath is not null && frames > 0 && !SaveScreenshot(options.ScreenshotPath)) return Entry.ExitFailure;
         Log.Info($"WaterJet quitting after {frames} frames");
-        return Entry.ExitOk;
+        // The game may end the run itself (a start it cannot finish), with its own exit code.
+        return Application.QuitRequested ? Application.ExitCode : Entry.ExitOk;
     }
 
     private bool OpenWindow()
@@ -126,7 +127,7 @@ public sealed partial class DesktopHost : IDisposable
     {
         int frames = 0;
         Action draw = DrawFrame;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             profile?.BeginFrame();
             ApplyFrameRate();
@@ -287,6 +288,5 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
-        Log.CloseFile();
     }
 }

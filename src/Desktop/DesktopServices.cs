@@ -4,8 +4,8 @@ using WaterJet.Interface;
 namespace WaterJet.Desktop;
 
 /// <summary>
-/// The desktop's outside world: a prefs file, an analytics log, log-only haptics, a real
-/// connectivity probe and the system browser for the game's own web pages.
+/// The desktop's outside world: a prefs file, an analytics log, log-only haptics, an offline
+/// social SDK, a real connectivity probe and the system browser for the game's own web pages.
 /// </summary>
 public static class DesktopServices
 {
@@ -21,6 +21,7 @@ public static class DesktopServices
         Services.Store = new JsonFileKeyValueStore(dataFolder);
         Services.Analytics = new JsonlAnalytics(analytics, dataFolder);
         Services.Haptics = new LogHaptics();
+        Services.Social = new OfflineSocialSdk();
         if (connectivity is not null) Services.WebProbe = new HttpWebProbe(connectivity);
         Services.UrlOpener = new UrlOpener(new DesktopUrlLauncher(), WebPages.AllowedHosts);
         if (appVersion is not null) Services.AppVersion = appVersion;

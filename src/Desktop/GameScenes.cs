@@ -7,8 +7,8 @@ namespace WaterJet.Desktop;
 /// <summary>The game's content and its scenes by build index: the one place scenes are registered.</summary>
 public static class GameScenes
 {
-    /// <summary>Start-up scene: hands straight over to the level scene.</summary>
-    public const int BootBuildIndex = 0;
+    /// <summary>Start-up scene: the loading bar, then the level scene.</summary>
+    public const int BootBuildIndex = LoadingScene.BuildIndex;
 
     /// <summary>Reads and checks the content; a mistake is logged as one line naming the file, field and problem, then thrown.</summary>
     public static LevelContent LoadContent()
@@ -27,7 +27,7 @@ public static class GameScenes
     /// <summary>Registers every scene of the game; returns the build index to load first.</summary>
     public static int Register(LevelContent content)
     {
-        SceneManager.Register(BootBuildIndex, "Boot", () => SceneManager.LoadScene(LevelScene.BuildIndex));
+        LoadingScene.Register();
         LevelScene.Register(content);
         return BootBuildIndex;
     }

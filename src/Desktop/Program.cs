@@ -36,10 +36,22 @@ namespace WaterJet.Desktop
                 Console.Error.WriteLine(NoDisplayMessage);
                 return ExitNoDisplay;
             }
-            try
+            return Guarded(() =>
             {
                 using var host = new DesktopHost(options);
                 return host.Run();
+            });
+        }
+
+        /// <summary>
+        /// Runs the game. Whatever escapes it is written to the log, which stays open until this
+        /// is done, so a fatal error is the last line of waterjet.log.
+        /// </summary>
+        public static int Guarded(Func<int> run)
+        {
+            try
+            {
+                return run();
             }
             catch (WaterJet.Gameplay.State.ContentException)
             {
@@ -52,6 +64,10 @@ namespace WaterJet.Desktop
                 try { Log.Error("Fatal error", e); }
                 catch { /* the log itself may be what failed */ }
                 return ExitFailure;
+            }
+            finally
+            {
+                Log.CloseFile();
             }
         }
 

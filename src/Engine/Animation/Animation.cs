@@ -18,7 +18,7 @@ public enum PlayMode
 /// object, once per pass of the clip. A state that starts plays its start time on its first
 /// step, so an event at time t fires t seconds after the Play call.
 /// </summary>
-public sealed class Animation : Behaviour, IEnumerable<AnimationState>
+public sealed class Animation : Behaviour, IEnumerable<AnimationState>, IFrameAnimated
 {
     [SerializeField] private List<AnimationClip> clips = new();
     [SerializeField] private AnimationClip? clip;
@@ -26,10 +26,11 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     [SerializeField] private WrapMode wrapMode = WrapMode.Default;
 
     private List<AnimationState>? states;
-    private readonly Dictionary<AnimationClip, TargetGroup[]> bindings = new(ReferenceEqualityComparer.Instance);
+    private readonly ClipSampler sampler = new();
     private readonly List<(float at, AnimationEvent e)> firing = new(4);
     private HashSet<string>? warnedMissing;
-    internal int moduleIndex = -1;
+    [NonSerialized] private int moduleIndex = -1;
+    int IFrameAnimated.ModuleIndex { get => moduleIndex; set => moduleIndex = value; }
 
     /// <summary>The default clip, played by <see cref="Play()"/> and on enable when <see cref="PlayAutomatically"/>.</summary>
     public AnimationClip? Clip
@@ -201,6 +202,8 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     internal override void EngineDestroy() => AnimationModule.Instance.Remove(this);
 
+    void IFrameAnimated.Step(float dt) => Step(dt);
+
     internal void Step(float dt)
     {
         var list = States;
@@ -329,94 +332,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 
     // ---- posing ----
 
-    private void Apply(AnimationState s, float t, float weight)
-    {
-        var groups = Bind(s.Clip);
-        for (int g = 0; g < groups.Length; g++) groups[g].Apply(t, weight);
-    }
-
-    private TargetGroup[] Bind(AnimationClip c)
-    {
-        if (bindings.TryGetValue(c, out var cached) && CachedTargetsLive(cached)) return cached;
-        var byTarget = new Dictionary<Transform, TargetGroup>(ReferenceEqualityComparer.Instance);
-        var order = new List<TargetGroup>();
-        foreach (var binding in c.Curves)
-        {
-            var target = binding.Path.Length == 0 ? Transform : Transform.Find(binding.Path);
-            if (target is null)
-            {
-                if ((warnedMissing ??= new HashSet<string>()).Add("path:" + binding.Path))
-                    Log.Warning($"Clip \"{c.Name}\" on {SafePath} animates \"{binding.Path}\", which does not exist");
-                continue;
-            }
-            if (!byTarget.TryGetValue(target, out var group))
-            {
-                group = new TargetGroup(target);
-                byTarget[target] = group;
-                order.Add(group);
-            }
-            group.Curves[(int)binding.Property] = binding.Curve;
-        }
-        var result = order.ToArray();
-        bindings[c] = result;
-        return result;
-    }
-
-    private static bool CachedTargetsLive(TargetGroup[] groups)
-    {
-        foreach (var g in groups)
-            if (g.Target.IsDestroyed) return false;
-        return true;
-    }
-
-    /// <summary>The curves of one clip that drive one transform.</summary>
-    private sealed class TargetGroup
-    {
-        public readonly Transform Target;
-        public readonly AnimationCurve?[] Curves = new AnimationCurve?[13];
-
-        public TargetGroup(Transform target) => Target = target;
-
-        private bool Has(AnimatedProperty p) => Curves[(int)p] is not null;
-        private float Eval(AnimatedProperty p, float t, float current) => Curves[(int)p] is { } c ? c.Evaluate(t) : current;
-
-        public void Apply(float t, float w)
-        {
-            var tr = Target;
-            if (Has(AnimatedProperty.LocalPositionX) || Has(AnimatedProperty.LocalPositionY) || Has(AnimatedProperty.LocalPositionZ))
-            {
-                var cur = tr.LocalPosition;
-                var v = new Vector3(Eval(AnimatedProperty.LocalPositionX, t, cur.X), Eval(AnimatedProperty.LocalPositionY, t, cur.Y), Eval(AnimatedProperty.LocalPositionZ, t, cur.Z));
-                tr.LocalPosition = w >= 1f ? v : Vector3.Lerp(cur, v, w);
-            }
-            if (Has(AnimatedProperty.LocalScaleX) || Has(AnimatedProperty.LocalScaleY) || Has(AnimatedProperty.LocalScaleZ))
-            {
-                var cur = tr.LocalScale;
-                var v = new Vector3(Eval(AnimatedProperty.LocalScaleX, t, cur.X), Eval(AnimatedProperty.LocalScaleY, t, cur.Y), Eval(AnimatedProperty.LocalScaleZ, t, cur.Z));
-                tr.LocalScale = w >= 1f ? v : Vector3.Lerp(cur, v, w);
-            }
-            bool euler = Has(AnimatedProperty.LocalEulerX) || Has(AnimatedProperty.LocalEulerY) || Has(AnimatedProperty.LocalEulerZ);
-            bool quat = Has(AnimatedProperty.LocalRotationX) || Has(AnimatedProperty.LocalRotationY) || Has(AnimatedProperty.LocalRotationZ) || Has(AnimatedProperty.LocalRotationW);
-            if (euler || quat)
-            {
-                var cur = tr.LocalRotation;
-                Quaternion q;
-                if (euler)
-                {
-                    bool all = Has(AnimatedProperty.LocalEulerX) && Has(AnimatedProperty.LocalEulerY) && Has(AnimatedProperty.LocalEulerZ);
-                    var e = all ? Vector3.Zero : tr.LocalEulerAngles;
-                    q = VectorMath.Euler(Eval(AnimatedProperty.LocalEulerX, t, e.X), Eval(AnimatedProperty.LocalEulerY, t, e.Y), Eval(AnimatedProperty.LocalEulerZ, t, e.Z));
-                }
-                else
-                {
-                    q = new Quaternion(Eval(AnimatedProperty.LocalRotationX, t, cur.X), Eval(AnimatedProperty.LocalRotationY, t, cur.Y),
-                        Eval(AnimatedProperty.LocalRotationZ, t, cur.Z), Eval(AnimatedProperty.LocalRotationW, t, cur.W));
-                    if (q.LengthSquared() < 1e-12f) q = cur;
-                }
-                tr.LocalRotation = w >= 1f ? q : Quaternion.Slerp(cur, Quaternion.Normalize(q), w);
-            }
-        }
-    }
+    private void Apply(AnimationState s, float t, float weight) => sampler.Apply(Transform, s.Clip, t, weight, this);
 
     /// <summary>Event handlers by name, looked up once per behaviour type.</summary>
     private static class EventMethods

@@ -1,9 +1,17 @@
 namespace WaterJet.Engine.Animation;
 
-/// <summary>Steps every enabled <see cref="Animation"/> once per frame, after Update and coroutines.</summary>
+/// <summary>Something posed once per frame by the animation module.</summary>
+internal interface IFrameAnimated
+{
+    int ModuleIndex { get; set; }
+    bool IsDestroyed { get; }
+    void Step(float dt);
+}
+
+/// <summary>Steps every enabled <see cref="Animation"/> and <see cref="Animator"/> once per frame, after Update and coroutines.</summary>
 public sealed class AnimationModule : EngineModule
 {
-    private readonly List<Animation?> live = new(32);
+    private readonly List<IFrameAnimated?> live = new(32);
     private bool hasGaps;
     private bool stepping;
 
@@ -12,19 +20,19 @@ public sealed class AnimationModule : EngineModule
     // Before the tweens, so a tween started by an animation event moves this same frame.
     public override int Order => -10;
 
-    internal void Add(Animation a)
+    internal void Add(IFrameAnimated a)
     {
-        if (a.moduleIndex >= 0) return;
-        a.moduleIndex = live.Count;
+        if (a.ModuleIndex >= 0) return;
+        a.ModuleIndex = live.Count;
         live.Add(a);
     }
 
-    internal void Remove(Animation a)
+    internal void Remove(IFrameAnimated a)
     {
-        int i = a.moduleIndex;
+        int i = a.ModuleIndex;
         if (i < 0) return;
         if (i < live.Count && ReferenceEquals(live[i], a)) live[i] = null;
-        a.moduleIndex = -1;
+        a.ModuleIndex = -1;
         hasGaps = true;
         if (!stepping) Compact();
     }
@@ -46,7 +54,7 @@ public sealed class AnimationModule : EngineModule
                 }
                 catch (Exception e)
                 {
-                    Runtime.Report(a, "Animation", e);
+                    Runtime.Report((Component)a, a.GetType().Name, e);
                 }
             }
         }
@@ -65,7 +73,7 @@ public sealed class AnimationModule : EngineModule
             var a = live[r];
             if (a is null) continue;
             live[w] = a;
-            a.moduleIndex = w;
+            a.ModuleIndex = w;
             w++;
         }
         live.RemoveRange(w, live.Count - w);
@@ -75,7 +83,7 @@ public sealed class AnimationModule : EngineModule
     protected internal override void Reset()
     {
         foreach (var a in live)
-            if (a is not null) a.moduleIndex = -1;
+            if (a is not null) a.ModuleIndex = -1;
         live.Clear();
         hasGaps = false;
         stepping = false;

@@ -91,7 +91,7 @@ public static class Runtime
         InFrame = true;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
-        for (int i = 0; i < Modules.Count; i++) Modules[i].UiEvents();
+        RunModules(ModulePhase.UiEvents);
 
         RunPendingStarts();
         while (Time.TakeFixedStep())
@@ -100,7 +100,7 @@ public static class Runtime
             try
             {
                 Dispatch(FixedUpdateList, Handler.FixedUpdate);
-                for (int i = 0; i < Modules.Count; i++) Modules[i].FixedStep(Time.FixedDeltaTime);
+                RunModules(ModulePhase.FixedStep);
             }
             finally
             {
@@ -111,13 +111,58 @@ public static class Runtime
         RunPendingStarts();
         Dispatch(UpdateList, Handler.Update);
         Coroutines.StepAll();
-        for (int i = 0; i < Modules.Count; i++) Modules[i].AfterCoroutines();
+        RunModules(ModulePhase.AfterCoroutines);
         Dispatch(LateUpdateList, Handler.LateUpdate);
-        for (int i = 0; i < Modules.Count; i++) Modules[i].AfterLateUpdate();
+        RunModules(ModulePhase.AfterLateUpdate);
 
         draw?.Invoke();
         EndOfFrame();
     }
+
+    private enum ModulePhase
+    {
+        UiEvents,
+        FixedStep,
+        AfterCoroutines,
+        AfterLateUpdate,
+        EndOfFrame,
+    }
+
+    /// <summary>
+    /// An engine module that throws (physics meeting an impossible body, say) is reported like a
+    /// failing handler; the other modules and the rest of the frame still run.
+    /// </summary>
+    private static void RunModules(ModulePhase phase)
+    {
+        for (int i = 0; i < Modules.Count; i++)
+        {
+            var m = Modules[i];
+            try
+            {
+                switch (phase)
+                {
+                    case ModulePhase.UiEvents: m.UiEvents(); break;
+                    case ModulePhase.FixedStep: m.FixedStep(Time.FixedDeltaTime); break;
+                    case ModulePhase.AfterCoroutines: m.AfterCoroutines(); break;
+                    case ModulePhase.AfterLateUpdate: m.AfterLateUpdate(); break;
+                    case ModulePhase.EndOfFrame: m.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{PhaseName(phase)} failed in the {m.GetType().Name}", e);
+            }
+        }
+    }
+
+    private static string PhaseName(ModulePhase phase) => phase switch
+    {
+        ModulePhase.UiEvents => "UI events",
+        ModulePhase.FixedStep => "Fixed step",
+        ModulePhase.AfterCoroutines => "Work after coroutines",
+        ModulePhase.AfterLateUpdate => "Work after LateUpdate",
+        _ => "End of frame",
+    };
 
     private static void Dispatch(DispatchList list, Handler which)
     {
@@ -190,7 +235,7 @@ public static class Runtime
         FlushDestroys();
         if (SceneManager.ProcessPendingLoad())
             FlushDestroys(); // e.g. a second copy of a kept singleton removing itself in Awake
-        for (int i = 0; i < Modules.Count; i++) Modules[i].EndOfFrame();
+        RunModules(ModulePhase.EndOfFrame);
         Time.EndFrame();
         InFrame = false;
     }

@@ -14,6 +14,10 @@ public abstract class Collider : Behaviour
     /// <summary>The physics world's bookkeeping for this collider while it is registered.</summary>
     internal ColliderState? state;
 
+    private static int nextSerial;
+    /// <summary>Unique per collider (copies get their own): names the collider in ignored pairs.</summary>
+    internal readonly int serial = Interlocked.Increment(ref nextSerial);
+
     public bool IsTrigger
     {
         get => isTrigger;

@@ -68,6 +68,20 @@ public static class Physics
         return CollisionMasks[layer];
     }
 
+    /// <summary>
+    /// Makes two colliders pass through each other (or collide again), whatever their layers:
+    /// the parts of one ragdoll, a body and the shape it carries.
+    /// </summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        if (ReferenceEquals(collider1, collider2)) return;
+        Module.IgnoreCollision(collider1, collider2, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => Module.IsIgnored(collider1, collider2);
+
     internal static bool LayersCollide(int a, int b) => (CollisionMasks[a] & (1 << b)) != 0;
 
     private static void CheckLayer(int layer, string name)

@@ -115,6 +115,17 @@ public sealed class PhysicsModule : EngineModule
         structureDirty = true;
     }
 
+    internal void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        long key = PairKey.Of(a.serial, b.serial);
+        bool changed = ignore ? filter.IgnoredPairs.Add(key) : filter.IgnoredPairs.Remove(key);
+        if (!changed) return;
+        a.AttachedRigidbody?.WakeUp();
+        b.AttachedRigidbody?.WakeUp();
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => filter.IgnoredPairs.Contains(PairKey.Of(a.serial, b.serial));
+
     internal void LayerMatrixChanged()
     {
         // Pairs already in contact keep touching until they part; wake them so new pairs are judged by the new matrix.
@@ -317,6 +328,7 @@ public sealed class PhysicsModule : EngineModule
         nextColliderId = 0;
         nextBodyId = 0;
         StepCount = 0;
+        filter.IgnoredPairs.Clear();
         Contacts.Reset();
         Triggers.Reset();
         Joints.Reset();

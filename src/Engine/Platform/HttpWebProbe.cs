@@ -2,14 +2,24 @@ namespace WaterJet.Engine.Platform;
 
 /// <summary>
 /// The desktop connectivity check: a GET on <see cref="HttpClient"/> to the configured address,
-/// bounded by the configured timeout. Every failure ends as a finished, failed request.
+/// bounded by the configured timeout. Every failure ends as a finished, failed request. Only the
+/// status matters, so whatever answers gets a small budget: headers up to
+/// <see cref="MaxHeaderKilobytes"/>, and at most <see cref="MaxBodyBytes"/> of body read and dropped.
 /// </summary>
 public sealed class HttpWebProbe : IWebProbe, IDisposable
 {
+    public const int MaxHeaderKilobytes = 16;
+    public const int MaxBodyBytes = 16 * 1024;
+
     private readonly HttpClient _client;
 
     public HttpWebProbe(ConnectivitySettings settings)
-        : this(settings, new HttpClient())
+        : this(settings, new HttpClient(new SocketsHttpHandler
+        {
+            MaxResponseHeadersLength = MaxHeaderKilobytes,
+            // An unread rest is cut off, not drained to keep the connection.
+            MaxResponseDrainSize = 0,
+        }))
     {
     }
 
@@ -70,14 +80,33 @@ public sealed class HttpWebProbe : IWebProbe, IDisposable
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, address);
-                using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, token)
+                using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
                     .ConfigureAwait(false);
-                return response.IsSuccessStatusCode;
+                if (!response.IsSuccessStatusCode) return false;
+                await SkipBody(response, token).ConfigureAwait(false);
+                return true;
             }
             catch (Exception)
             {
                 // Offline, refused, timed out, bad TLS, cut short: all simply mean "no internet".
                 return false;
+            }
+        }
+
+        /// <summary>
+        /// Reads a short body to its end, so an answer cut short still fails; past the budget the
+        /// answer has shown enough, and the rest is never fetched.
+        /// </summary>
+        private static async Task SkipBody(HttpResponseMessage response, CancellationToken token)
+        {
+            await using Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var buffer = new byte[4096];
+            int total = 0;
+            while (total < MaxBodyBytes)
+            {
+                int read = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+                if (read == 0) return;
+                total += read;
             }
         }
     }

@@ -10,6 +10,7 @@ public static class Services
     private static IAnalytics analytics = null!;
     private static IHaptics haptics = null!;
     private static IWebProbe webProbe = null!;
+    private static ISocialSdk social = null!;
     private static IUrlOpener urlOpener = null!;
     private static string appVersion = DefaultAppVersion;
 
@@ -45,6 +46,12 @@ public static class Services
         set => webProbe = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    public static ISocialSdk Social
+    {
+        get => social;
+        set => social = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Opens web pages; the default opens none (no host is allowed and nothing is launched).</summary>
     public static IUrlOpener UrlOpener
     {
@@ -65,6 +72,7 @@ public static class Services
         analytics = new RecordingAnalytics();
         haptics = new RecordingHaptics();
         webProbe = new ScriptedWebProbe();
+        social = new RecordingSocialSdk();
         urlOpener = new UrlOpener(new RecordingUrlLauncher(), Array.Empty<string>());
         appVersion = DefaultAppVersion;
     }

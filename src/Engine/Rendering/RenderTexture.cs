@@ -56,6 +56,9 @@ public interface IRenderBackend
 
     /// <summary>Compiles every loaded shader now rather than on first use.</summary>
     void WarmupShaders();
+
+    /// <summary>Compiles <paramref name="shader"/> and draws with it once off screen, so its first real use does not stall.</summary>
+    void WarmupShader(Shader shader) { }
 }
 
 public static class RenderBackend

@@ -12,12 +12,19 @@ public static class Layers
     public const int Ball = 8;
     public const int Player = 9;
     public const int Ground = 10;
+    /// <summary>The bodies of living characters: their ragdoll bones and root capsules.</summary>
+    public const int Character = 11;
+    /// <summary>Bones of characters that died: still hit by water, balls and cubes, but never in the player's way.</summary>
+    public const int DeadCharBones = 12;
 
     public static void Setup()
     {
         LayerMask.SetLayerName(Ball, "Ball");
         LayerMask.SetLayerName(Player, "Player");
         LayerMask.SetLayerName(Ground, "Ground");
+        LayerMask.SetLayerName(Character, "character");
+        LayerMask.SetLayerName(DeadCharBones, "deadCharBones");
+        Physics.IgnoreLayerCollision(DeadCharBones, Player);
     }
 
     /// <summary>What the jets can hit: everything solid (triggers are not hit by default ray rules).</summary>

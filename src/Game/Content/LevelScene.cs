@@ -7,6 +7,7 @@ using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Flow;
 using WaterJet.Gameplay.Level;
 using WaterJet.Gameplay.State;
+using WaterJet.Platform;
 
 namespace WaterJet.Content;
 
@@ -31,6 +32,8 @@ public static class LevelScene
         game.ApplyConfig(content.Config);
         game.levelPrefabs = content.Templates;
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
+        new GameObject("FacebookHandler").AddComponent<FacebookHandler>();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, -35, 0);
@@ -48,6 +51,7 @@ public static class LevelScene
 
         var ui = UiBuilder.Canvas("Interface", 10);
         BuildInterface(gameplay, ui.Transform);
+        LevelHints.Build(gameplay, ui);
         gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
     }
 
@@ -113,5 +117,6 @@ public static class LevelScene
         gameplay.settingsButton = UiBuilder.Button(canvas, "settings", "...", UiStyle.Blue, AnchorPreset.TopLeft,
             new Vector2(110, -110), new Vector2(150, 130), null, fontSize: 80);
         LevelScreens.Build(gameplay, canvas);
+        MoneyCounter.Build(canvas, AnchorPreset.TopCenter, new Vector2(0, -100));
     }
 }

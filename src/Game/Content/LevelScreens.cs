@@ -28,14 +28,82 @@ public static class LevelScreens
         // The row belongs to the start screen: it goes when play begins, and the bars take its place.
         var row = LevelRow(hud, new Vector2(0, -420));
         gameplay.LevelBegun += () => row.GameObject.SetActive(false);
-        var health = HealthBar(hud, new Vector2(0, -420));
+        var health = HealthBar(hud, new Vector2(0, -355));
 
         var feed = new GameObject("level bars").AddComponent<LevelBarsFeed>();
         feed.gameplay = gameplay;
         feed.hud = health;
+        feed.progress = ProgressBar(hud, new Vector2(0, -250));
 
         var panels = UiBuilder.Canvas("Panels", PanelsSortingOrder);
         gameplay.failPanel = FailPanel(panels.Transform);
+        var settings = SettingsPanel(panels.Transform);
+        gameplay.settingsButton?.OnClick.AddListener(settings.Show);
+    }
+
+    /// <summary>
+    /// The settings overlay: a dim that closes it, and a card with the two switches, the rate and privacy
+    /// buttons, a close button and the build label. The card's own see-through graphic covers it whole, so
+    /// a press anywhere on it counts as inside.
+    /// </summary>
+    public static SettingsPanel SettingsPanel(Transform parent)
+    {
+        var root = UiBuilder.Rect(parent, "settings", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var panel = root.GameObject.AddComponent<SettingsPanel>();
+        var viewRect = UiBuilder.Rect(root.Transform, "view", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var view = viewRect.GameObject.AddComponent<CanvasGroup>();
+        view.Alpha = 0f;
+        UiBuilder.Image(viewRect.Transform, "dim", null, new Color(0.06f, 0.08f, 0.2f, 0.55f), AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+
+        var box = UiBuilder.Image(viewRect.Transform, "box", null, new Color(1f, 1f, 1f, 0f), AnchorPreset.Center, new Vector2(0, 40), new Vector2(860, 1080));
+        UiBuilder.Panel(box.Transform, "card", UiStyle.Panel, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero, radius: 64).RaycastTarget = false;
+        var ribbon = UiBuilder.Panel(box.Transform, "ribbon", UiStyle.Blue, AnchorPreset.TopCenter, new Vector2(0, 60), new Vector2(700, 160), radius: 60);
+        ribbon.RaycastTarget = false;
+        UiBuilder.Text(ribbon.Transform, "title", "SETTINGS", 88, AnchorPreset.Stretch, new Vector2(0, 4), Vector2.Zero);
+        var close = UiBuilder.Button(box.Transform, "close", "X", UiStyle.Pink, AnchorPreset.TopRight, new Vector2(-10, 30), new Vector2(130, 130), fontSize: 70);
+
+        panel.soundToggle = SwitchRow(box.Transform, "SOUND", 250);
+        panel.vibroToggle = SwitchRow(box.Transform, "VIBRATION", 70);
+        var rate = UiBuilder.Button(box.Transform, "rate", "RATE US", UiStyle.Orange, AnchorPreset.Center, new Vector2(0, -140), new Vector2(560, 160), fontSize: 72);
+        var policy = UiBuilder.Button(box.Transform, "privacy", "PRIVACY POLICY", UiStyle.Blue, AnchorPreset.Center, new Vector2(0, -320), new Vector2(560, 120), fontSize: 50);
+        var sign = UiBuilder.Text(box.Transform, "build", "", 36, AnchorPreset.BottomCenter, new Vector2(0, 60), new Vector2(700, 60),
+            color: new Color(0.17f, 0.23f, 0.4f, 0.6f), outline: false);
+
+        panel.viewGroup = view;
+        panel.containerRect = box.RectTransform;
+        panel.rateButton = rate;
+        panel.policyButton = policy;
+        panel.hideButton = close;
+        panel.buldSignText = sign;
+        panel.fadeInDuration = 0.2f;
+        panel.fadeOutDuration = 0.25f;
+        panel.storePageURL = WebPages.StorePage;
+        viewRect.GameObject.SetActive(false);
+        panel.Enabled = false;
+        return panel;
+    }
+
+    // A label on the left and a switch on the right of the card.
+    private static NeatToggle SwitchRow(Transform box, string label, float y)
+    {
+        UiBuilder.Text(box, label.ToLowerInvariant() + " label", label, 64, AnchorPreset.Center, new Vector2(-150, y), new Vector2(460, 110),
+            TextAnchor.MiddleLeft, UiStyle.PanelDark, outline: false);
+        var sw = UiBuilder.Image(box, label.ToLowerInvariant() + " switch", SpriteFactory.Pill(100), Color.white, AnchorPreset.Center,
+            new Vector2(230, y), new Vector2(220, 104));
+        var button = sw.GameObject.AddComponent<Button>();
+        button.TargetGraphic = sw;
+        var knob = UiBuilder.Image(sw.Transform, "knob", SpriteFactory.Circle(128), Color.white, AnchorPreset.Center, Vector2.Zero, new Vector2(84, 84));
+        knob.RaycastTarget = false;
+        var toggle = sw.GameObject.AddComponent<NeatToggle>();
+        toggle.button = button;
+        toggle.backgroundImage = sw;
+        toggle.switchRect = knob.RectTransform;
+        toggle.activePosition = new Vector2(56, 0);
+        toggle.disactivePosition = new Vector2(-56, 0);
+        toggle.activeColor = UiStyle.Green;
+        toggle.disactiveColor = Color.FromHex("#B9C6E4");
+        toggle.SetValue(false, true);
+        return toggle;
     }
 
     /// <summary>Five round cells in a row, joined by a bar, for the group of five levels around the current one.</summary>
@@ -73,6 +141,46 @@ public static class LevelScreens
         ui.eventIcons["event_trial"] = IconArt.Star;
         ui.eventIcons["event_boss"] = IconArt.Crown;
         return ui;
+    }
+
+    /// <summary>
+    /// The level progress bar: a dark pill with a water-blue fill and the level caption over it. It waits
+    /// above the top of the screen and springs down into place when shown.
+    /// </summary>
+    public static GameplayProgress ProgressBar(Transform parent, Vector2 position)
+    {
+        const float width = 520f, height = 76f;
+        var root = UiBuilder.Rect(parent, "progress", AnchorPreset.TopCenter, position, new Vector2(width, 150));
+        var bar = root.GameObject.AddComponent<GameplayProgress>();
+        var view = UiBuilder.Rect(root.Transform, "view", AnchorPreset.Center, Vector2.Zero, new Vector2(width, 150));
+        view.Transform.LocalPosition = new Vector3(0f, 420f, 0f);
+
+        var bgRect = UiBuilder.Rect(view.Transform, "background", AnchorPreset.Center, new Vector2(0, -20), new Vector2(width, height));
+        var bg = bgRect.GameObject.AddComponent<CanvasGroup>();
+        UiBuilder.Image(bgRect.Transform, "track", SpriteFactory.Pill(64), UiStyle.Outline, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero).RaycastTarget = false;
+        UiBuilder.Image(bgRect.Transform, "groove", SpriteFactory.Pill(64), new Color(1f, 1f, 1f, 0.18f), AnchorPreset.Stretch, Vector2.Zero, new Vector2(-14, -14)).RaycastTarget = false;
+
+        const float inset = 8f;
+        var fill = UiBuilder.Image(view.Transform, "fill", SpriteFactory.Pill(64), Color.FromHex("#3BD5FF"), AnchorPreset.MiddleLeft,
+            new Vector2(-width * 0.5f + inset, -20), new Vector2(20, height - 2 * inset));
+        fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
+        fill.RectTransform.AnchoredPosition = new Vector2(-width * 0.5f + inset, -20);
+        fill.RaycastTarget = false;
+        var shine = UiBuilder.Image(fill.Transform, "shine", SpriteFactory.Pill(32), new Color(1f, 1f, 1f, 0.45f), AnchorPreset.TopStretch,
+            new Vector2(0, -6), new Vector2(-24, 12));
+        shine.RaycastTarget = false;
+
+        var text = UiBuilder.Text(view.Transform, "caption", "", 46, AnchorPreset.Center, new Vector2(0, -18), new Vector2(width, height));
+        text.GameObject.AddComponent<LevelText>().text = text;
+
+        bar.text = text;
+        bar.fillRect = fill.RectTransform;
+        bar.viewRect = view;
+        bar.bgGroup = bg;
+        bar.minWidth = 20f + 2 * inset;
+        bar.maxWidth = width - 2 * inset;
+        return bar;
     }
 
     /// <summary>A heart and a pill that fills from the left, red when low, green when full; hidden at full health.</summary>

@@ -32,6 +32,8 @@ public sealed class PointerFeedTests : IDisposable
         Services.Haptics = new RecordingHaptics();
         Services.WebProbe = new ScriptedWebProbe();
         host.LoadScene(GameScenes.Register(GameScenes.LoadContent()));
+        // Through the loading scene to the level.
+        Assert.True(host.StepUntil(() => SceneManager.ActiveScene.BuildIndex == LevelScene.BuildIndex, 10f));
         host.Step(3);
         Assert.False(Spine.Instance.started);
     }

@@ -52,8 +52,9 @@ public sealed class GameplayTests : LevelFixture
     {
         LoadLevelScene(games: 2);
         TapEmptySpace();
-        Spine.Level!.games[0].Score();
-        Spine.Level.games[1].Score();
+        var level = (BallGameLevel)Spine.Level!;
+        level.games[0].Score();
+        level.games[1].Score();
 
         Assert.Equal(1, CompleteEvents);
         Assert.Equal(1, Store.GetInt("level"));

@@ -143,6 +143,9 @@ public sealed class ConfigLoaderTests : IDisposable
             "config/upgrades.json: upgrades[0].maxPushDistanse: unknown field; expected one of: price, speed, maxPushDistance, damage"
         },
         { "config/upgrades.json", "{\"upgrades\":[{\"price\":0,\"speed\":13,\"maxPushDistance\":9}]}", "config/upgrades.json: upgrades[0].damage: is missing" },
+        { "config/upgrades.json", "{\"upgrades\":[{\"price\":0,\"speed\":1e20,\"maxPushDistance\":9,\"damage\":10}]}", "config/upgrades.json: upgrades[0].speed: must be at most 100, found 1E+20" },
+        { "config/upgrades.json", "{\"upgrades\":[{\"price\":0,\"speed\":13,\"maxPushDistance\":1e9,\"damage\":10}]}", "config/upgrades.json: upgrades[0].maxPushDistance: must be at most 100" },
+        { "config/upgrades.json", "{\"upgrades\":[{\"price\":0,\"speed\":13,\"maxPushDistance\":9,\"damage\":1e30}]}", "config/upgrades.json: upgrades[0].damage: must be at most 10000" },
         { "config/upgrades.json", "{\"upgrades\":[{\"price\":-1,\"speed\":13,\"maxPushDistance\":9,\"damage\":10}]}", "config/upgrades.json: upgrades[0].price: a price must not be negative, found -1" },
         {
             "config/achievements.json", "{\"achievements\":[{\"type\":5,\"name\":\"x\",\"targetValue\":1,\"reward\":1}]}",

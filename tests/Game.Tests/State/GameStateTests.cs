@@ -249,19 +249,13 @@ public sealed class GameSetterTests : StateFixture
     public void SetMoney_AsksTheMoneyCounterToRefresh()
     {
         GameState game = CreateGame();
-        int refreshes = 0;
-        Action onRefresh = () => refreshes++;
-        GameState.MoneyRefreshRequested += onRefresh;
-        try
-        {
-            game.SetMoney(10);
-            game.SetMoney(20);
-        }
-        finally
-        {
-            GameState.MoneyRefreshRequested -= onRefresh;
-        }
-        Assert.Equal(2, refreshes);
+        var counter = new GameObject("money").AddComponent<WaterJet.Interface.Money>();
+        counter.text = new GameObject("text").AddComponent<WaterJet.Engine.UI.Text>();
+
+        game.SetMoney(10);
+        Assert.Equal("10", counter.text.text);
+        game.SetMoney(20);
+        Assert.Equal("20", counter.text.text);
     }
 
     [Theory]

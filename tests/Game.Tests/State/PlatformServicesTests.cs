@@ -197,6 +197,55 @@ public sealed class HttpWebProbeTests : IDisposable
         Assert.Equal(success, request.Succeeded);
     }
 
+    [Theory]
+    [InlineData("Content-Length: 2000000000\r\n")]
+    [InlineData("Transfer-Encoding: chunked\r\n")]
+    public void HugeAnswer_IsJudgedByItsStatus_AndOnlyABitOfItIsFetched(string framing)
+    {
+        long sent = 0;
+        bool chunked = framing.StartsWith("Transfer");
+        _ = Task.Run(async () =>
+        {
+            using TcpClient client = await listener.AcceptTcpClientAsync(stop.Token);
+            NetworkStream stream = client.GetStream();
+            _ = await stream.ReadAsync(new byte[4096], stop.Token);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\n" + framing + "\r\n"), stop.Token);
+            byte[] chunk = Encoding.ASCII.GetBytes(chunked ? "10000\r\n" + new string('x', 0x10000) + "\r\n" : new string('x', 0x10000));
+            try
+            {
+                // Endless, as fast as the client takes it, until it hangs up.
+                while (!stop.IsCancellationRequested)
+                {
+                    await stream.WriteAsync(chunk, stop.Token);
+                    Interlocked.Add(ref sent, chunk.Length);
+                }
+            }
+            catch (Exception)
+            {
+            }
+        });
+        using HttpWebProbe probe = Probe(timeout: 5f);
+        using IProbeRequest request = probe.Send();
+
+        Assert.True(WaitDone(request));
+        Assert.True(request.Succeeded);
+        request.Dispose();
+        Thread.Sleep(200);
+        // Socket buffers hold a few megabytes at most; the answer itself is endless.
+        Assert.InRange(Interlocked.Read(ref sent), 0, 32L << 20);
+    }
+
+    [Fact]
+    public void HeadersPastTheBudget_AreAFailedRequest()
+    {
+        Serve("HTTP/1.1 200 OK\r\nX-Filler: " + new string('h', (HttpWebProbe.MaxHeaderKilobytes + 4) * 1024) + "\r\nContent-Length: 0\r\n\r\n");
+        using HttpWebProbe probe = Probe(timeout: 2f);
+        using IProbeRequest request = probe.Send();
+
+        Assert.True(WaitDone(request));
+        Assert.False(request.Succeeded);
+    }
+
     [Fact]
     public void RefusedConnection_IsAFailedRequest()
     {

@@ -16,6 +16,9 @@ public sealed class LevelLayout
     public List<PieceLayout> surface = new();
     public List<PieceLayout> scenery = new();
     public List<BallGameLayout> games = new();
+    public EnemiesLayout? enemies;
+    /// <summary>Things the jet knocks about: balloons, targets, crates, swings, a crane...</summary>
+    public List<PropLayout> props = new();
 }
 
 public sealed class PieceLayout
@@ -117,6 +120,7 @@ public static class LevelLayoutLoader
             throw new ContentException(file, "", "cannot be read: " + e.Message, e);
         }
         if (layout is null) throw new ContentException(file, "", "the file holds no level");
+        LayoutChecks.NoNulls(file, layout);
         Validate(file, layout);
         if (string.IsNullOrEmpty(layout.name)) layout.name = levelName;
         return layout;
@@ -139,11 +143,12 @@ public static class LevelLayoutLoader
         for (int i = 0; i < layout.surface.Count; i++) Piece(file, $"surface[{i}]", layout.surface[i]);
         for (int i = 0; i < layout.scenery.Count; i++) Piece(file, $"scenery[{i}]", layout.scenery[i]);
         if (layout.games.Count == 0) throw new ContentException(file, "games", "a level needs at least one ball game");
+        PropBuilder.Validate(file, layout.props);
         for (int g = 0; g < layout.games.Count; g++)
         {
             var game = layout.games[g];
             string at = $"games[{g}]";
-            if (game.scoresToDone < 1) throw new ContentException(file, at + ".scoresToDone", "must be at least 1");
+            LayoutChecks.Count(file, at + ".scoresToDone", game.scoresToDone, 1, LayoutChecks.MaxScores);
             if (game.caption is not null) Vec(file, at + ".caption", game.caption);
             if (game.done is not null) Vec(file, at + ".done", game.done);
             if (game.throwers.Count == 0) throw new ContentException(file, at + ".throwers", "a ball game needs a thrower");
@@ -155,13 +160,13 @@ public static class LevelLayoutLoader
                 string ta = $"{at}.throwers[{i}]";
                 Vec(file, ta + ".position", t.position);
                 if (t.rotation is not null) Vec(file, ta + ".rotation", t.rotation);
-                if (!(t.shootRate > 0)) throw new ContentException(file, ta + ".shootRate", "must be above 0 seconds");
-                if (!(t.shootForce >= 0)) throw new ContentException(file, ta + ".shootForce", "must not be negative");
-                if (!float.IsFinite(t.toNextShoot)) throw new ContentException(file, ta + ".toNextShoot", "must be a number");
+                // Seconds between shots: a tiny gap floods the level with balls.
+                LayoutChecks.Range(file, ta + ".shootRate", t.shootRate, 0.5f, 600f, " seconds");
+                LayoutChecks.Range(file, ta + ".shootForce", t.shootForce, 0f, 50f);
+                LayoutChecks.Range(file, ta + ".toNextShoot", t.toNextShoot, -600f, 600f, " seconds");
                 if (t.net >= game.baskets.Count || t.net < -1)
                     throw new ContentException(file, ta + ".net", $"names basket {t.net}, but the game has {game.baskets.Count}");
-                if (t.ballColor is not null && !WaterJet.Engine.Color.TryParseHex(t.ballColor, out _))
-                    throw new ContentException(file, ta + ".ballColor", $"'{t.ballColor}' is not a #RRGGBB colour");
+                LayoutChecks.Color(file, ta + ".ballColor", t.ballColor);
             }
             for (int i = 0; i < game.baskets.Count; i++)
             {
@@ -169,8 +174,8 @@ public static class LevelLayoutLoader
                 string ba = $"{at}.baskets[{i}]";
                 Vec(file, ba + ".position", b.position);
                 if (b.rotation is not null) Vec(file, ba + ".rotation", b.rotation);
-                if (!(b.height > 0.5f)) throw new ContentException(file, ba + ".height", "must be above 0.5");
-                if (!(b.ringRadius > 0.2f)) throw new ContentException(file, ba + ".ringRadius", "must be above 0.2");
+                LayoutChecks.Above(file, ba + ".height", b.height, 0.5f, 20f);
+                LayoutChecks.Above(file, ba + ".ringRadius", b.ringRadius, 0.2f, 5f);
             }
             for (int i = 0; i < game.posts.Count; i++)
             {
@@ -179,11 +184,14 @@ public static class LevelLayoutLoader
                 Vec(file, pa + ".position", p.position);
                 if (p.rotation is not null) Vec(file, pa + ".rotation", p.rotation);
                 if (p.caption is not null) Vec(file, pa + ".caption", p.caption);
-                if (!(p.width > 0.5f)) throw new ContentException(file, pa + ".width", "must be above 0.5");
+                LayoutChecks.Above(file, pa + ".width", p.width, 0.5f, 30f);
+                LayoutChecks.Above(file, pa + ".crossbarHeight", p.crossbarHeight, 0f, 30f);
+                LayoutChecks.Above(file, pa + ".postHeight", p.postHeight, 0f, 30f);
                 if (!(p.postHeight > p.crossbarHeight)) throw new ContentException(file, pa + ".postHeight", "must be above the crossbar");
-                if (p.scoresToWin < 1) throw new ContentException(file, pa + ".scoresToWin", "must be at least 1");
+                LayoutChecks.Count(file, pa + ".scoresToWin", p.scoresToWin, 1, LayoutChecks.MaxScores);
             }
         }
+        EnemiesLayoutCheck.Validate(file, layout.enemies);
     }
 
     private static void Piece(string file, string at, PieceLayout piece)
@@ -191,19 +199,13 @@ public static class LevelLayoutLoader
         if (!ShapeNames.Contains(piece.shape))
             throw new ContentException(file, at + ".shape", $"'{piece.shape}' is not one of {string.Join(", ", ShapeNames)}");
         Vec(file, at + ".position", piece.position);
-        Vec(file, at + ".size", piece.size);
-        if (piece.size.Any(v => v <= 0)) throw new ContentException(file, at + ".size", "every size must be above 0");
+        LayoutChecks.Size(file, at + ".size", piece.size);
         if (piece.rotation is not null) Vec(file, at + ".rotation", piece.rotation);
-        if (piece.color is not null && !WaterJet.Engine.Color.TryParseHex(piece.color, out _))
-            throw new ContentException(file, at + ".color", $"'{piece.color}' is not a #RRGGBB colour");
+        LayoutChecks.Color(file, at + ".color", piece.color);
         for (int i = 0; i < piece.children.Count; i++) Piece(file, $"{at}.children[{i}]", piece.children[i]);
     }
 
-    private static void Vec(string file, string at, float[] v)
-    {
-        if (v.Length != 3) throw new ContentException(file, at, $"needs 3 numbers [x, y, z], has {v.Length}");
-        if (v.Any(x => !float.IsFinite(x))) throw new ContentException(file, at, "holds a value that is not a finite number");
-    }
+    internal static void Vec(string file, string at, float[] v) => LayoutChecks.Vector(file, at, v);
 
     public static Vector3 ToVector(float[]? v) => v is null ? Vector3.Zero : new Vector3(v[0], v[1], v[2]);
 

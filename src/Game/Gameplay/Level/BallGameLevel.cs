@@ -3,7 +3,7 @@ using WaterJet.Engine;
 namespace WaterJet.Gameplay.Level;
 
 /// <summary>The root of a ball-game level: its ball games, the first of which begins with the level.</summary>
-public sealed class BallGameLevel : Behaviour
+public sealed class BallGameLevel : LevelBase
 {
     public List<BallGame> games = new();
 
@@ -19,5 +19,5 @@ public sealed class BallGameLevel : Behaviour
 
     public void BasketballDone() => Gameplay.Instance?.LevelComplete();
 
-    public void Setup() { }
+    public override void BeginPlay() => BeginStage();
 }

@@ -6,6 +6,7 @@ using WaterJet.Engine.UI;
 using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Flow;
 using WaterJet.Gameplay.State;
+using WaterJet.Platform;
 using WaterJet.Interface;
 
 namespace WaterJet.Gameplay.Level;
@@ -23,7 +24,8 @@ public sealed class Gameplay : Behaviour
     public Player.Player player = null!;
     public bool complete;
     public bool started;
-    public BallGameLevel? Level { get; set; }
+    /// <summary>The running level: a ball-game level from the level list, or a stage level placed in the scene.</summary>
+    public LevelBase? Level { get; set; }
 
     public EffectsPool hitDustPool = null!;
     public EffectsPool muzzleDropsPool = null!;
@@ -104,12 +106,19 @@ public sealed class Gameplay : Behaviour
             if (template != null)
             {
                 var copy = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
-                Level = copy.GetComponent<BallGameLevel>();
+                Level = copy.GetComponent<LevelBase>();
             }
             else
             {
                 Log.Error("No level template to spawn");
             }
+        }
+
+        // A stage level is set up once and stands the player at its first stand point.
+        if (Level is Stages.Level stages)
+        {
+            stages.Setup();
+            player?.SetOnLevel(stages);
         }
 
         if (startHintRect != null) PulseHint(startHintRect.Transform);
@@ -137,9 +146,9 @@ public sealed class Gameplay : Behaviour
         }
     }
 
-    private static BallGameLevel? FindActiveLevel()
+    private static LevelBase? FindActiveLevel()
     {
-        foreach (var level in FindObjectsOfType<BallGameLevel>())
+        foreach (var level in FindObjectsOfType<LevelBase>())
             if (level.IsActiveAndEnabled) return level;
         return null;
     }
@@ -162,7 +171,7 @@ public sealed class Gameplay : Behaviour
         if (started) return;
         started = true;
         if (player != null) player.BeginLevel();
-        if (Level != null) Level.BeginStage();
+        if (Level != null) Level.BeginPlay();
         if (shopPanel != null) shopPanel.SetActive(false);
         if (upgradePanel != null) upgradePanel.SetActive(false);
         if (settingsButton != null) settingsButton.GameObject.SetActive(false);
@@ -264,7 +273,7 @@ public sealed class Gameplay : Behaviour
             if (upgradePanel != null) upgradePanel.SetActive(false);
             if (shopPanel != null) shopPanel.SetActive(false);
         }
-        // Otherwise the banner would be asked for; the desktop build shows no ads.
+        else if (AdsManager.instance) AdsManager.instance!.ShowBanner();
     }
 
     public void CheckUpgradeHint()
@@ -280,5 +289,5 @@ public sealed class Gameplay : Behaviour
 
     public void StageClear() { }
 
-    public void EnemyKilled(object enemy) { }
+    public void EnemyKilled(Targets.LevelEnemy enemy) { }
 }

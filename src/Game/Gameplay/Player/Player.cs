@@ -190,6 +190,21 @@ public class Player : Behaviour
 
     // ---- paths ----
 
+    /// <summary>Stands the player at the stage level's stand point of its current stage.</summary>
+    public void SetOnLevel(WaterJet.Gameplay.Level.Stages.Level level)
+    {
+        int i = level.currentStage;
+        if (i < 0 || i >= level.playerPoints.Count)
+        {
+            Log.Warning($"{level.GameObject.Path} has no stand point {i}");
+            return;
+        }
+        var point = level.playerPoints[i];
+        Transform.Position = point.Transform.Position;
+        Transform.Rotation = point.Transform.Rotation;
+        currentPoint = point;
+    }
+
     /// <summary>Walks the path to its end point; after a continuous movement it goes on from where that left off.</summary>
     public void MovePath(PlayerPath path)
     {

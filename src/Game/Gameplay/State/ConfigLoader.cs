@@ -37,6 +37,10 @@ public sealed partial class ConfigLoader
     /// <summary>The shop sections read a gun's index from one digit.</summary>
     public const int MaxSimpleGuns = 10;
 
+    public const float MaxJetSpeed = 100f;
+    public const float MaxPushDistance = 100f;
+    public const float MaxDamage = 10000f;
+
     public ConfigLoader(string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(contentRoot);
@@ -139,6 +143,10 @@ public sealed partial class ConfigLoader
             if (u.maxPushDistance <= 0)
                 throw r.Error(ContentReader.Join(path, "maxPushDistance"), $"must be greater than 0, found {u.maxPushDistance}");
             if (u.damage < 0) throw r.Error(ContentReader.Join(path, "damage"), $"must not be negative, found {u.damage}");
+            // A jet far faster or longer than a level is wide only breaks the physics.
+            AtMost(r, ContentReader.Join(path, "speed"), u.speed, MaxJetSpeed);
+            AtMost(r, ContentReader.Join(path, "maxPushDistance"), u.maxPushDistance, MaxPushDistance);
+            AtMost(r, ContentReader.Join(path, "damage"), u.damage, MaxDamage);
             return u;
         });
         if (list.Count == 0) throw r.Error("upgrades", "the list is empty; entry 0 is the upgrade in force before any purchase");
@@ -246,6 +254,11 @@ public sealed partial class ConfigLoader
                 throw r.Error("timeoutSeconds", $"must be above 0 and at most 60, found {settings.timeoutSeconds}");
         }
         return settings;
+    }
+
+    private static void AtMost(ContentReader r, string field, float value, float max)
+    {
+        if (value > max) throw r.Error(field, $"must be at most {max}, found {value}");
     }
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]

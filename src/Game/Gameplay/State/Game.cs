@@ -2,6 +2,7 @@ using WaterJet.Engine;
 using WaterJet.Engine.Audio;
 using WaterJet.Engine.Platform;
 using WaterJet.Gameplay.Feel;
+using WaterJet.Interface;
 
 namespace WaterJet.Gameplay.State;
 
@@ -55,9 +56,6 @@ public sealed class Game : Behaviour
 
     /// <summary>The build label given to analytics; empty until the analytics set-up makes it.</summary>
     public string AnalyticsBuildSign { get; set; } = "";
-
-    /// <summary>Asks the money counter to redraw; the counter subscribes while it exists.</summary>
-    public static event Action? MoneyRefreshRequested;
 
     /// <summary>An achievement record just became ready; the achievements panel announces it.</summary>
     public static event Action<Achievement>? AchievementReady;
@@ -289,7 +287,7 @@ public sealed class Game : Behaviour
     {
         money = value;
         Store.SetInt(MoneyKey, money);
-        MoneyRefreshRequested?.Invoke();
+        if (Money.instance) Money.instance!.RefreshMoney();
     }
 
     public void SetSound(bool value)
