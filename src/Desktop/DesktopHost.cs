@@ -66,6 +66,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             "demo" => RegisterDemo(),
             "jettest" => RegisterJetTest(),
+            "props" => RegisterProps(),
             _ => GameScenes.Register(content!),
         };
         SceneManager.LoadNow(first);
@@ -121,6 +122,12 @@ public sealed partial class DesktopHost : IDisposable
     {
         JetTestScene.Register(JetTestBuildIndex);
         return JetTestBuildIndex;
+    }
+
+    private static int RegisterProps()
+    {
+        PropsTestScene.Register();
+        return PropsTestScene.BuildIndex;
     }
 
     private int RunFrames()

@@ -93,8 +93,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = Path.Combine(temp, "data");
         string prefs = Path.Combine(data, "prefs.json");
-        // Long enough (10 s at 60 fps) to outlast the whole second run on a busy machine.
-        var first = Task.Run(() => RunDesktop(new[] { "--frames", "600" }, data, keepDisplay: true));
+        // Enough frames to get past the loading scene (timed, not counted) on a fast, idle machine too.
+        var first = Task.Run(() => RunDesktop(new[] { "--frames", "900" }, data, keepDisplay: true));
         // The first copy has begun its session once its save holds the count.
         for (int i = 0; i < 600 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("sessions")); i++) Thread.Sleep(100);
 
