@@ -61,6 +61,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             "demo" => RegisterDemo(),
             "jettest" => RegisterJetTest(),
+            "props" => RegisterProps(),
             _ => GameScenes.Register(content!),
         };
         SceneManager.LoadNow(first);
@@ -117,6 +118,12 @@ public sealed partial class DesktopHost : IDisposable
     {
         JetTestScene.Register(JetTestBuildIndex);
         return JetTestBuildIndex;
+    }
+
+    private static int RegisterProps()
+    {
+        PropsTestScene.Register();
+        return PropsTestScene.BuildIndex;
     }
 
     private int RunFrames()
