@@ -318,7 +318,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (p.Stamp == cameraStamp) return;
         p.Stamp = cameraStamp;
-        var light = Light.Main;
+        var light = Light.MainFor(cam.CullingMask);
         var dir = light is not null ? light.Direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
         var lc = light is not null ? light.Color * light.Intensity : EColor.white;
         var amb = RenderSettings.AmbientColor;
