@@ -128,7 +128,7 @@ public static class EnemyPrefabs
             head.boneTransform = target;
             // The swollen head keeps its chin on the neck.
             head.boneExplodeY = target.LocalPosition.Y + ToyFigure.HeadRadius * (head.explodeScale - 1f);
-            EffectPrefabs.HeadBurst(go.Transform);
+            head.burstPrefab = EffectPrefabs.HeadBurst();
             Word(go.Transform, "pop", "POP!", Palette.Sky);
             Word(go.Transform, "knock", "BONK!", Palette.Sun);
         }
