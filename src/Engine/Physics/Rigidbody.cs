@@ -103,6 +103,12 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// The velocity as the last physics step began: what the body struck with when a contact of that
+    /// step is reported (by then <see cref="Velocity"/> already holds the bounce).
+    /// </summary>
+    public Vector3 PreStepVelocity => Live is { } r ? r.PreStepVelocity : Velocity;
+
     /// <summary>Radians per second, world space.</summary>
     public Vector3 AngularVelocity
     {

@@ -130,20 +130,29 @@ public sealed class Texture2D : Texture
         var rt = RenderTexture.Active;
         int sx = (int)source.X, sy = (int)source.Y, sw = (int)source.Width, sh = (int)source.Height;
         Color32[]? src = rt?.ReadBack();
+        // Row by row: the columns that land in this texture, of which those inside the source are copied.
+        int xStart = Math.Max(0, destX), xEnd = Math.Min(width, destX + sw);
+        if (xEnd <= xStart) return;
+        int copyStart = xStart, copyEnd = xStart;
+        if (rt is not null)
+        {
+            copyStart = Math.Clamp(destX - sx, xStart, xEnd);
+            copyEnd = Math.Clamp(destX - sx + rt.Width, copyStart, xEnd);
+        }
         for (int y = 0; y < sh; y++)
         {
             int ty = destY + y;
             if ((uint)ty >= (uint)height) continue;
-            for (int x = 0; x < sw; x++)
+            var row = pixels.AsSpan(ty * width, width);
+            int ry = sy + y;
+            if (src is null || rt is null || (uint)ry >= (uint)rt.Height)
             {
-                int tx = destX + x;
-                if ((uint)tx >= (uint)width) continue;
-                int rx = sx + x, ry = sy + y;
-                Color32 c = default;
-                if (src is not null && rt is not null && (uint)rx < (uint)rt.Width && (uint)ry < (uint)rt.Height)
-                    c = src[ry * rt.Width + rx];
-                pixels[ty * width + tx] = c;
+                row[xStart..xEnd].Clear();
+                continue;
             }
+            row[xStart..copyStart].Clear();
+            src.AsSpan(ry * rt.Width + sx + (copyStart - destX), copyEnd - copyStart).CopyTo(row[copyStart..copyEnd]);
+            row[copyEnd..xEnd].Clear();
         }
     }
 

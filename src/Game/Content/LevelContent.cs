@@ -35,7 +35,7 @@ public sealed class LevelContent
     public List<LevelLayout> Layouts { get; private set; } = new();
 
     /// <summary>The level templates in play order, built on first use.</summary>
-    public List<GameObject> Templates => templates ??= Layouts.Select(LevelBuilder.Build).ToList();
+    public List<GameObject> Templates => templates ??= Layouts.Select(l => LevelBuilder.Build(l, Config.enemy)).ToList();
 
     /// <summary>The player rig with every gun look, built on first use; each level load clones it.</summary>
     public GameObject PlayerTemplate => playerTemplate ??= PlayerRig.Template(Config.shop.simpleGunsPrices.Count);

@@ -51,6 +51,7 @@ public static class LevelScene
 
         var ui = UiBuilder.Canvas("Interface", 10);
         BuildInterface(gameplay, ui.Transform);
+        LevelHints.Build(gameplay, ui);
         gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
     }
 

@@ -41,6 +41,16 @@ public static class MarkerArt
         return MathF.Max(MathF.Max(d1, d2), d3) * size;
     }));
 
+    /// <summary>A comic burst: a star of <paramref name="points"/> rounded spikes.</summary>
+    public static Sprite Burst(int size = 192, int points = 9) => Cached($"burst:{size}:{points}", () => Paint(size, size, (x, y) =>
+    {
+        float u = x / size - 0.5f, v = y / size - 0.5f;
+        float r = MathF.Sqrt(u * u + v * v);
+        float a = MathF.Atan2(v, u);
+        float edge = 0.36f + 0.1f * MathF.Cos(a * points);
+        return (r - edge) * size;
+    }));
+
     // Signed distance (in sprite widths) to the line a -> b; positive on its right.
     private static float Edge(float u, float v, float ax, float ay, float bx, float by)
     {

@@ -180,6 +180,43 @@ public sealed class MaterialAndRendererTests : IDisposable
         public void WarmupShaders() { }
     }
 
+    [Theory]
+    [InlineData(0, 0, 8, 4, 0, 0)]     // the whole target
+    [InlineData(2, 1, 3, 2, 4, 1)]     // a block to an offset
+    [InlineData(5, 0, 6, 4, 0, 0)]     // a source running past the target's right edge
+    [InlineData(-2, -1, 5, 3, 0, 0)]   // a source starting outside the target
+    [InlineData(0, 0, 8, 4, -3, 2)]    // a destination hanging off the left and the top
+    [InlineData(0, 0, 8, 4, 9, 0)]     // a destination wholly outside: nothing changes
+    public void Read_pixels_copies_what_overlaps_and_clears_what_the_source_does_not_cover(int sx, int sy, int sw, int sh, int dx, int dy)
+    {
+        RenderBackend.Current = new FakeBackend();
+        try
+        {
+            var rt = new RenderTexture(8, 4);
+            var tex = new Texture2D(6, 5);
+            var before = new Color32(9, 9, 9, 9);
+            tex.Fill(before);
+            RenderTexture.Active = rt;
+            tex.ReadPixels(new Rect(sx, sy, sw, sh), dx, dy);
+            RenderTexture.Active = null;
+
+            for (int y = 0; y < 5; y++)
+                for (int x = 0; x < 6; x++)
+                {
+                    int rx = sx + x - dx, ry = sy + y - dy;
+                    bool written = x >= dx && x < dx + sw && y >= dy && y < dy + sh;
+                    bool inSource = rx >= 0 && rx < 8 && ry >= 0 && ry < 4;
+                    var want = !written ? before : inSource ? new Color32((byte)rx, (byte)ry, 0, 255) : default;
+                    Assert.True(want == tex.RawPixels[y * 6 + x], $"pixel ({x}, {y}) is {tex.RawPixels[y * 6 + x]}, want {want}");
+                }
+        }
+        finally
+        {
+            RenderBackend.Current = null;
+            RenderTexture.Active = null;
+        }
+    }
+
     [Fact]
     public void Read_pixels_copies_from_the_active_render_texture_through_the_backend()
     {

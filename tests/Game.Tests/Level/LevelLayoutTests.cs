@@ -53,27 +53,28 @@ public sealed class LevelLayoutTests : IDisposable
         { "scores", Good.Replace("\"scoresToDone\": 2", "\"scoresToDone\": 0"), "games[0].scoresToDone", "at least 1" },
     };
 
-    public static TheoryData<string, string, string> Mutations => new()
+    public static TheoryData<string, string, string, string> Mutations => new()
     {
-        // field of the good layout, the JSON put there, words of the problem
-        { "games", "null", "must not be null" },
-        { "surface", "null", "must not be null" },
-        { "surface[0]", "null", "must not be null" },
-        { "surface[0].children", "null", "must not be null" },
-        { "surface[0].children", "[null]", "must not be null" },
-        { "surface[0].name", "null", "must not be null" },
-        { "games[0].throwers", "null", "must not be null" },
-        { "games[0].throwers[0].position", "null", "must not be null" },
-        { "games[0].baskets[0]", "null", "must not be null" },
-        { "position", "[0, 1e20, 0]", "within -1000 to 1000" },
-        { "surface[0].size", "[1e20, 1, 1]", "within -1000 to 1000" },
-        { "surface[0].size", "[600, 1, 1]", "at most 500" },
-        { "games[0].throwers[0].shootRate", "1e-9", "from 0.5 to 600 seconds" },
-        { "games[0].throwers[0].shootForce", "1e9", "from 0 to 50" },
-        { "games[0].throwers[0].toNextShoot", "1e30", "from -600 to 600 seconds" },
-        { "games[0].baskets[0].height", "1e20", "at most 20" },
-        { "games[0].baskets[0].ringRadius", "1e20", "at most 5" },
-        { "games[0].scoresToDone", "1000000", "at most 1000" },
+        // field of the good layout, the JSON put there, field named in the message, words of the problem
+        { "games", "null", "games", "must not be null" },
+        { "surface", "null", "surface", "must not be null" },
+        { "surface[0]", "null", "surface[0]", "must not be null" },
+        { "surface[0].children", "null", "surface[0].children", "must not be null" },
+        { "surface[0].children", "[null]", "surface[0].children[0]", "must not be null" },
+        { "surface[0].name", "null", "surface[0].name", "must not be null" },
+        { "games[0].throwers", "null", "games[0].throwers", "must not be null" },
+        { "games[0].throwers[0].position", "null", "games[0].throwers[0].position", "must not be null" },
+        { "games[0].baskets[0]", "null", "games[0].baskets[0]", "must not be null" },
+        { "enemies", "{ \"characters\": null }", "enemies.characters", "must not be null" },
+        { "position", "[0, 1e20, 0]", "position", "within -1000 to 1000" },
+        { "surface[0].size", "[1e20, 1, 1]", "surface[0].size", "within -1000 to 1000" },
+        { "surface[0].size", "[600, 1, 1]", "surface[0].size", "at most 500" },
+        { "games[0].throwers[0].shootRate", "1e-9", "games[0].throwers[0].shootRate", "from 0.5 to 600 seconds" },
+        { "games[0].throwers[0].shootForce", "1e9", "games[0].throwers[0].shootForce", "from 0 to 50" },
+        { "games[0].throwers[0].toNextShoot", "1e30", "games[0].throwers[0].toNextShoot", "from -600 to 600 seconds" },
+        { "games[0].baskets[0].height", "1e20", "games[0].baskets[0].height", "at most 20" },
+        { "games[0].baskets[0].ringRadius", "1e20", "games[0].baskets[0].ringRadius", "at most 5" },
+        { "games[0].scoresToDone", "1000000", "games[0].scoresToDone", "at most 1000" },
     };
 
     /// <summary>The good layout with <paramref name="field"/> (dots and [index]) set to <paramref name="json"/>.</summary>
@@ -102,11 +103,10 @@ public sealed class LevelLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Mutations))]
-    public void ANullOrSillyValue_StopsWithOneMessageNamingTheField(string field, string json, string problem)
+    public void ANullOrSillyValue_StopsWithOneMessageNamingTheField(string field, string json, string named, string problem)
     {
         Write("mutated", With(field, json));
         var e = Assert.Throws<ContentException>(() => LevelLayoutLoader.Load(root, "mutated"));
-        string named = json == "[null]" ? field + "[0]" : field;
         Assert.Equal(named, e.Field);
         Assert.Contains(problem, e.Message);
         Assert.DoesNotContain("\n", e.Message);

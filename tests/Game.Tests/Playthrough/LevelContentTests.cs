@@ -56,9 +56,22 @@ public sealed class LevelContentTests
         yield return new object[] { 7, 1 };
     }
 
+    /// <summary>Seeds each level is played with; the physics is deterministic for a given seed.</summary>
+    private static readonly int[] Seeds = { 1, 2, 3, 4, 5 };
+
+    public static IEnumerable<object[]> LevelsAndSeeds()
+    {
+        foreach (var level in LevelIndexes())
+            foreach (int seed in Seeds)
+                yield return new object[] { level[0], seed };
+    }
+
+    /// <summary>The first three levels teach; the rest may ask more, but never a long wait.</summary>
+    private static float WinLimit(int levelIndex) => levelIndex < 3 ? 60f : 90f;
+
     [Theory]
-    [MemberData(nameof(LevelIndexes))]
-    public void EachLevel_IsWonWithinTwoMinutes_ByPlayingThroughThePointer(int levelIndex, int seed)
+    [MemberData(nameof(LevelsAndSeeds))]
+    public void EachLevel_IsWonInGoodTime_ByPlayingThroughThePointer(int levelIndex, int seed)
     {
         using var host = Open(levelIndex, seed);
         var player = new AutoPlayer(host);
@@ -66,14 +79,17 @@ public sealed class LevelContentTests
         host.Step();
         Assert.True(Spine.Instance.started);
 
+        float limit = WinLimit(levelIndex);
         float t = 0;
-        while (!Spine.Instance.complete && t < 120f)
+        while (!Spine.Instance.complete && t < limit)
         {
             player.Frame();
             t += host.FrameTime;
         }
-        output.WriteLine($"level {levelIndex + 1} won after {t:0.0} s");
-        Assert.True(Spine.Instance.complete, $"level {levelIndex + 1} was not won within 120 s");
+        output.WriteLine(Spine.Instance.complete
+            ? $"level {levelIndex + 1} seed {seed} won in {t:0.0} s"
+            : $"level {levelIndex + 1} seed {seed} not won in {limit:0} s");
+        Assert.True(Spine.Instance.complete, $"level {levelIndex + 1} seed {seed} was not won within {limit:0} s");
     }
 
     /// <summary>

@@ -29,6 +29,19 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_loading_scene_fills_its_bar_and_hands_over_to_the_level()
+    {
+        // At the 60 fps cap the bar's steps take about 235 frames; a slower machine needs fewer.
+        string shot = Path.Combine(temp, "level.png");
+        var run = RunDesktop(new[] { "--frames", "300", "--screenshot", shot }, Path.Combine(temp, "data"), keepDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains("opening the level", run.Output);
+        Assert.Contains("analytics build sign", run.Output); // the level scene's Game woke
+        AssertDrawn(shot, run.Output);
+    }
+
+    [DisplayFact]
     public void The_demo_runs_90_frames_and_saves_a_colourful_upright_screenshot()
     {
         string shot = Path.Combine(temp, "demo.png");
@@ -73,6 +86,35 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Single(run.Output.Split('\n'), l => l.Contains("WaterJet cannot start: config/shaders.json: shaders[0]: must be a shader name"));
         Assert.DoesNotContain("   at ", run.Output);
         Assert.DoesNotContain("quitting after 3000 frames", run.Output);
+    }
+
+    [DisplayFact]
+    public void A_second_copy_on_the_same_data_folder_plays_without_saving_and_the_first_keeps_its_save()
+    {
+        string data = Path.Combine(temp, "data");
+        string prefs = Path.Combine(data, "prefs.json");
+        var first = Task.Run(() => RunDesktop(new[] { "--frames", "200" }, data, keepDisplay: true));
+        // The first copy has begun its session once its save holds the count.
+        for (int i = 0; i < 600 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("sessions")); i++) Thread.Sleep(100);
+
+        var second = RunDesktop(new[] { "--frames", "30" }, data, keepDisplay: true);
+        Assert.False(first.IsCompleted, "the first copy ended before the second started; nothing was shared");
+        var firstRun = first.Result;
+
+        Assert.True(second.ExitCode == 0, second.Output);
+        Assert.Contains("already running with the data folder", second.Output);
+        Assert.DoesNotContain("already running", firstRun.Output);
+        using (var save = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs)))
+            Assert.Equal(1, save.RootElement.GetProperty("sessions").GetProperty("i").GetInt32());
+        // Once the first copy has gone, the folder is free again.
+        try
+        {
+            Assert.False(new WaterJet.Engine.Platform.JsonFileKeyValueStore(data).IsReadOnly);
+        }
+        finally
+        {
+            WaterJet.Engine.Platform.DataFolderLock.Release(data);
+        }
     }
 
     private static void CopyTree(string from, string to)

@@ -3,6 +3,7 @@ using WaterJet.Engine;
 using WaterJet.Engine.UI;
 using WaterJet.Content.Prefabs;
 using WaterJet.Gameplay.Level;
+using WaterJet.Gameplay.State;
 
 namespace WaterJet.Content.Levels;
 
@@ -11,7 +12,7 @@ public static class LevelBuilder
 {
     private static readonly Color[] BallColors = { Palette.BallOrange, Palette.Bubblegum, Palette.Sky, Palette.Mint };
 
-    public static GameObject Build(LevelLayout layout)
+    public static GameObject Build(LevelLayout layout, EnemyConfig? enemyConfig = null)
     {
         var root = GameObject.CreateAsset(layout.name);
         root.Transform.LocalPosition = LevelLayoutLoader.ToVector(layout.position);
@@ -25,6 +26,9 @@ public static class LevelBuilder
 
         for (int g = 0; g < layout.games.Count; g++)
             level.games.Add(BuildGame(root.Transform, layout.games[g], g));
+        PropBuilder.Build(root.Transform, layout.props);
+        EnemiesBuilder.Build(root.Transform, layout.enemies, enemyConfig);
+        EnemiesBuilder.KillFloor(root.Transform, layout);
         return root;
     }
 

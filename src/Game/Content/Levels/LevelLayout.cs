@@ -17,6 +17,8 @@ public sealed class LevelLayout
     public List<PieceLayout> scenery = new();
     public List<BallGameLayout> games = new();
     public EnemiesLayout? enemies;
+    /// <summary>Things the jet knocks about: balloons, targets, crates, swings, a crane...</summary>
+    public List<PropLayout> props = new();
 }
 
 public sealed class PieceLayout
@@ -147,6 +149,7 @@ public static class LevelLayoutLoader
         for (int i = 0; i < layout.surface.Count; i++) Piece(file, $"surface[{i}]", layout.surface[i]);
         for (int i = 0; i < layout.scenery.Count; i++) Piece(file, $"scenery[{i}]", layout.scenery[i]);
         if (layout.games.Count == 0) throw new ContentException(file, "games", "a level needs at least one ball game");
+        PropBuilder.Validate(file, layout.props);
         for (int g = 0; g < layout.games.Count; g++)
         {
             var game = layout.games[g];

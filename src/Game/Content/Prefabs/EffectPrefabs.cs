@@ -147,6 +147,34 @@ public static class EffectPrefabs
         return go;
     }
 
+    /// <summary>A burst head: a ball of water drops and foam flung out in every direction (starts inactive).</summary>
+    public static GameObject HeadBurst(Transform parent)
+    {
+        var go = new GameObject("burst", parent);
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Duration = 0.3f;
+        ps.Main.Loop = false;
+        ps.Main.PlayOnAwake = true;
+        ps.Main.StartLifetime = new MinMaxCurve(0.5f, 0.9f);
+        ps.Main.StartSpeed = new MinMaxCurve(3f, 7f);
+        ps.Main.StartSize = new MinMaxCurve(0.18f, 0.45f);
+        ps.Main.StartColor = new MinMaxGradient(Foam, new Color(0.45f, 0.85f, 1f, 0.95f));
+        ps.Main.GravityModifier = 1.2f;
+        ps.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+        ps.Main.MaxParticles = 90;
+        ps.Main.StopAction = ParticleSystemStopAction.Disable;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.AddBurst(0f, 60);
+        ps.Shape.ShapeType = ParticleSystemShapeType.Sphere;
+        ps.Shape.Radius = 0.3f;
+        ps.SizeOverLifetime.Enabled = true;
+        ps.SizeOverLifetime.Size = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0.3f));
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = Fade(Color.white, 0.6f);
+        return go;
+    }
+
     /// <summary>A pool holding <paramref name="count"/> inactive copies of <paramref name="effect"/>.</summary>
     public static GameObject EffectPool(string name, GameObject effect, int count = 4)
     {

@@ -117,6 +117,25 @@ public static class InterfacePrefabs
         return hint;
     }
 
+    /// <summary>The panel of off-screen enemy markers over the whole canvas, with its marker template (a red badge and an arrow).</summary>
+    public static TrackingPanel TrackingPanel(Canvas canvas)
+    {
+        var root = UiBuilder.Rect(canvas.Transform, "tracking panel", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        // The marker's own picture is its dark rim; the badge, the mark and the arrow sit on it.
+        var marker = UiBuilder.Image(root.Transform, "marker", SpriteFactory.Circle(128), UiStyle.Outline, AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(112, 112)).RectTransform;
+        marker.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        var arrow = UiBuilder.Rect(marker.Transform, "arrow", AnchorPreset.Center, Vector2.Zero, new Vector2(180, 180));
+        Picture(arrow.Transform, "outline", MarkerArt.Arrow(), UiStyle.Outline, AnchorPreset.MiddleRight, new Vector2(10, 0), new Vector2(66, 74));
+        Picture(arrow.Transform, "tip", MarkerArt.Arrow(), Palette.Coral, AnchorPreset.MiddleRight, new Vector2(4, 0), new Vector2(50, 58));
+        Picture(marker.Transform, "badge", SpriteFactory.Circle(128), Palette.Coral, AnchorPreset.Center, Vector2.Zero, new Vector2(94, 94));
+        UiBuilder.Text(marker.Transform, "mark", "!", 76, AnchorPreset.Center, new Vector2(0, 2), new Vector2(96, 96));
+        marker.GameObject.SetActive(false);
+        var panel = root.GameObject.AddComponent<TrackingPanel>();
+        panel.rect = root;
+        panel.markerTemplate = marker;
+        return panel;
+    }
+
     internal static Image Picture(Transform parent, string name, WaterJet.Engine.Rendering.Sprite sprite, Color color, AnchorPreset anchor, Vector2 position, Vector2 size)
     {
         var img = UiBuilder.Image(parent, name, sprite, color, anchor, position, size);

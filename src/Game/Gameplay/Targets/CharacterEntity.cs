@@ -1,4 +1,4 @@
-using WaterJet.Engine;
+using WaterJet.Engine.Animation;
 using WaterJet.Engine.Rendering;
 
 namespace WaterJet.Gameplay.Targets;
@@ -12,9 +12,9 @@ public class CharacterEntity : LevelEnemy
     /// <summary>The body renderer; a death tints its material.</summary>
     public MeshRenderer? renderer;
     /// <summary>Blends the character between its animated pose and a ragdoll; asked for "dead" on death.</summary>
-    public Behaviour? remecan;
+    public RagdollMixer? remecan;
     /// <summary>Drives the character's animation parameters and triggers.</summary>
-    public Behaviour? animator;
+    public Animator? animator;
 
     protected override void Awake() => currentHealth = health;
 }
