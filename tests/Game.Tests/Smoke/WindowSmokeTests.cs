@@ -93,7 +93,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = Path.Combine(temp, "data");
         string prefs = Path.Combine(data, "prefs.json");
-        var first = Task.Run(() => RunDesktop(new[] { "--frames", "200" }, data, keepDisplay: true));
+        // Long enough to outlive the loading scene and the whole second run, even on a busy machine.
+        var first = Task.Run(() => RunDesktop(new[] { "--frames", "900" }, data, keepDisplay: true));
         // The first copy has begun its session once its save holds the count.
         for (int i = 0; i < 600 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("sessions")); i++) Thread.Sleep(100);
 
