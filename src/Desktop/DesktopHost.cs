@@ -62,6 +62,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             "demo" => RegisterDemo(),
             "jettest" => RegisterJetTest(),
+            "props" => RegisterProps(),
             _ when stage is not null => GameScenes.RegisterStage(content!, stage),
             _ => GameScenes.Register(content!),
         };
@@ -119,6 +120,12 @@ public sealed partial class DesktopHost : IDisposable
     {
         JetTestScene.Register(JetTestBuildIndex);
         return JetTestBuildIndex;
+    }
+
+    private static int RegisterProps()
+    {
+        PropsTestScene.Register();
+        return PropsTestScene.BuildIndex;
     }
 
     private int RunFrames()

@@ -227,9 +227,10 @@ internal sealed class JointRecord
     // ---- per step ----
 
     /// <summary>
-    /// The hinge spring as an implicit step, so it is stable however stiff and never overshoots.
-    /// Each body turns about the anchor (not its centre of mass), so the inertia it shows the
-    /// spring is the one about the hinge line, and the socket has nothing to undo.
+    /// The hinge spring as an implicit step (stable however stiff, it never overshoots): equal and
+    /// opposite angular impulses about the axis, so it moves no momentum, and the socket keeps the
+    /// bodies together. The step is sized for the bodies' own inertia; a body held at the anchor
+    /// turns less for it, so the spring can only err on the soft side.
     /// </summary>
     public void ApplySpring(float dt)
     {
@@ -246,10 +247,8 @@ internal sealed class JointRecord
         if (!d2 && !d1) return;
 
         var axisWorld = Vector3.Transform(axisLocal, (Quaternion)b2.Orientation);
-        var anchor = Joint.WorldAnchor;
-        float inv2 = d2 ? PivotInverseInertia(b2, axisWorld, anchor) : 0f;
-        float inv1 = d1 ? PivotInverseInertia(b1!, axisWorld, anchor) : 0f;
-        float inv = inv1 + inv2;
+        float inv = (d2 ? Vector3.Dot(axisWorld, InverseInertiaWorld(b2, axisWorld)) : 0f)
+            + (d1 ? Vector3.Dot(axisWorld, InverseInertiaWorld(b1!, axisWorld)) : 0f);
         if (!(inv > 0f) || !float.IsFinite(inv)) return;
 
         float error = WrapPi(spring.TargetPosition * (MathF.PI / 180f) - HingeAngleRadians());
@@ -258,26 +257,17 @@ internal sealed class JointRecord
         if (MathF.Abs(error) < 1e-4f && MathF.Abs(omega) < 1e-4f) return;
 
         float next = (omega + dt * inv * k * error) / (1f + dt * inv * c + dt * dt * inv * k);
-        float impulse = (next - omega) / inv;
-        if (d2) TurnAbout(b2, axisWorld * (impulse * inv2), anchor);
-        if (d1) TurnAbout(b1!, axisWorld * (-impulse * inv1), anchor);
-    }
-
-    /// <summary>1 / (inertia about the axis through the anchor): the body's own plus m r² of its centre's offset.</summary>
-    private static float PivotInverseInertia(RigidBody body, Vector3 axis, Vector3 anchor)
-    {
-        float free = Vector3.Dot(axis, InverseInertiaWorld(body, axis));
-        if (!(free > 0f)) return 0f;
-        var r = (Vector3)body.Position - anchor;
-        float lever = Vector3.Cross(r, axis).LengthSquared();
-        return 1f / (1f / free + body.Mass * lever);
-    }
-
-    private static void TurnAbout(RigidBody body, Vector3 spin, Vector3 anchor)
-    {
-        body.SetActivationState(true);
-        body.AngularVelocity = (Vector3)body.AngularVelocity + spin;
-        body.Velocity = (Vector3)body.Velocity + Vector3.Cross(spin, (Vector3)body.Position - anchor);
+        var j = axisWorld * ((next - omega) / inv);
+        if (d2)
+        {
+            b2.SetActivationState(true);
+            b2.AngularVelocity = (Vector3)b2.AngularVelocity + InverseInertiaWorld(b2, j);
+        }
+        if (d1)
+        {
+            b1!.SetActivationState(true);
+            b1.AngularVelocity = (Vector3)b1.AngularVelocity - InverseInertiaWorld(b1, j);
+        }
     }
 
     public float HingeAngleDegrees() => HingeAngleRadians() * (180f / MathF.PI);

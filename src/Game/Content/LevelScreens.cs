@@ -25,20 +25,85 @@ public static class LevelScreens
     public static void Build(Gameplay gameplay, Transform hud)
     {
         if (gameplay.levelText != null) gameplay.levelText.GameObject.AddComponent<LevelText>().text = gameplay.levelText;
-        // The row belongs to the start screen: it goes when play begins, and the bars take its place.
+        // The row belongs to the start screen: it goes when play begins and the progress bar takes its place;
+        // the health bar sits low on the left, clear of the gun and of the scores floating over the baskets.
         var row = LevelRow(hud, new Vector2(0, -420));
         gameplay.LevelBegun += () => row.GameObject.SetActive(false);
-        var health = HealthBar(hud, new Vector2(0, -355));
+        var health = HealthBar(hud, AnchorPreset.BottomLeft, new Vector2(30, 250));
 
         var feed = new GameObject("level bars").AddComponent<LevelBarsFeed>();
         feed.gameplay = gameplay;
         feed.hud = health;
-        feed.progress = ProgressBar(hud, new Vector2(0, -250));
+        feed.progress = ProgressBar(hud, new Vector2(0, -265));
 
         var panels = UiBuilder.Canvas("Panels", PanelsSortingOrder);
         gameplay.failPanel = FailPanel(panels.Transform);
+        // Built for the scene to show; the level flow itself reloads on a win without a panel.
+        gameplay.winPanel = WinPanel(panels.Transform).GameObject;
         var settings = SettingsPanel(panels.Transform);
         gameplay.settingsButton?.OnClick.AddListener(settings.Show);
+    }
+
+    /// <summary>
+    /// The win panel: a dimmed screen with a card, a gold ribbon title, the reward block with its coin, the
+    /// next-gun view, and below the card the multiply and continue buttons, each waiting to be shown.
+    /// </summary>
+    public static WinPanel WinPanel(Transform parent)
+    {
+        var root = UiBuilder.Rect(parent, "win panel", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var panel = root.GameObject.AddComponent<WinPanel>();
+        var groupRect = UiBuilder.Rect(root.Transform, "group", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var group = groupRect.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        UiBuilder.Image(groupRect.Transform, "dim", null, new Color(0.06f, 0.08f, 0.2f, 0.62f), AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+
+        var card = UiBuilder.Panel(groupRect.Transform, "card", UiStyle.Panel, AnchorPreset.Center, new Vector2(0, 160), new Vector2(860, 720), radius: 64);
+        var ribbon = UiBuilder.Panel(card.Transform, "ribbon", UiStyle.Gold, AnchorPreset.TopCenter, new Vector2(0, 70), new Vector2(780, 170), radius: 60);
+        UiBuilder.Text(ribbon.Transform, "title", "COMPLETE!", 96, AnchorPreset.Stretch, new Vector2(0, 4), Vector2.Zero);
+        var star = UiBuilder.Image(card.Transform, "star", IconArt.Star, UiStyle.Gold, AnchorPreset.TopCenter, new Vector2(0, -130), new Vector2(210, 210));
+        star.RaycastTarget = false;
+
+        var moneyRect = UiBuilder.Rect(card.Transform, "reward", AnchorPreset.Center, new Vector2(0, -60), new Vector2(420, 130));
+        var pill = UiBuilder.Image(moneyRect.Transform, "pill", SpriteFactory.Pill(120), new Color(0.1f, 0.14f, 0.3f, 0.85f), AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        pill.RaycastTarget = false;
+        var coin = UiBuilder.Image(moneyRect.Transform, "coin", SpriteFactory.Coin(128), Color.white, AnchorPreset.MiddleLeft, new Vector2(70, 0), new Vector2(120, 120));
+        coin.RaycastTarget = false;
+        UiBuilder.Text(moneyRect.Transform, "amount", "+" + Interface.WinPanel.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), 80,
+            AnchorPreset.Stretch, new Vector2(50, 2), new Vector2(-130, 0), color: UiStyle.Gold);
+        moneyRect.GameObject.SetActive(false);
+
+        var view = UnlockingView(card.Transform);
+
+        var multiply = UiBuilder.Button(groupRect.Transform, "multiply", "x3 REWARD", UiStyle.Pink, AnchorPreset.Center, new Vector2(0, -330), new Vector2(500, 150), fontSize: 64);
+        multiply.GameObject.SetActive(false);
+        var continueRect = UiBuilder.Rect(groupRect.Transform, "continue group", AnchorPreset.Center, new Vector2(0, -520), new Vector2(620, 170));
+        var continueGroup = continueRect.GameObject.AddComponent<CanvasGroup>();
+        var proceed = UiBuilder.Button(continueRect.Transform, "continue", "CONTINUE", UiStyle.Green, AnchorPreset.Center, Vector2.Zero, new Vector2(620, 170), fontSize: 80);
+        continueRect.GameObject.SetActive(false);
+
+        panel.group = group;
+        panel.continueButtonGroup = continueGroup;
+        panel.continueButton = proceed;
+        panel.completeRect = ribbon.Transform.Parent!.GetComponent<RectTransform>();
+        panel.moneyRewardImageRect = coin.RectTransform;
+        panel.moneyRect = moneyRect;
+        panel.unlockingView = view;
+        panel.multiplyRewardButton = multiply;
+        groupRect.GameObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The next-gun view: a label, the unlock percentage and a get button shown only when it can be had.</summary>
+    public static UnlockingView UnlockingView(Transform parent)
+    {
+        var rect = UiBuilder.Rect(parent, "unlocking", AnchorPreset.BottomCenter, new Vector2(0, 60), new Vector2(700, 150));
+        var view = rect.GameObject.AddComponent<UnlockingView>();
+        UiBuilder.Text(rect.Transform, "label", "NEW GUN", 52, AnchorPreset.MiddleLeft, new Vector2(20, 0), new Vector2(300, 80),
+            TextAnchor.MiddleLeft, UiStyle.PanelDark, outline: false);
+        view.progressText = UiBuilder.Text(rect.Transform, "percent", "0%", 72, AnchorPreset.Center, new Vector2(20, 0), new Vector2(200, 100), color: UiStyle.Orange);
+        view.getButton = UiBuilder.Button(rect.Transform, "get", "GET", UiStyle.Green, AnchorPreset.MiddleRight, new Vector2(-100, 0), new Vector2(200, 110), fontSize: 60);
+        view.getButton.GameObject.SetActive(false);
+        return view;
     }
 
     /// <summary>
@@ -184,9 +249,9 @@ public static class LevelScreens
     }
 
     /// <summary>A heart and a pill that fills from the left, red when low, green when full; hidden at full health.</summary>
-    public static HUD HealthBar(Transform parent, Vector2 position)
+    public static HUD HealthBar(Transform parent, AnchorPreset anchor, Vector2 position)
     {
-        var root = UiBuilder.Rect(parent, "health", AnchorPreset.TopCenter, position, new Vector2(600, 70));
+        var root = UiBuilder.Rect(parent, "health", anchor, position, new Vector2(600, 70));
         var back = UiBuilder.Image(root.Transform, "back", SpriteFactory.Pill(64), UiStyle.Outline, AnchorPreset.Center,
             new Vector2(30, 0), new Vector2(520, 54));
         back.RaycastTarget = false;

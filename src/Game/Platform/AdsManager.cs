@@ -7,7 +7,7 @@ namespace WaterJet.Platform;
 /// rewarded ads are never available, and no reward callback is ever called, so each offer of
 /// a rewarded ad stays hidden. One copy lives for the whole run.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Behaviour, IRewardedAds
 {
     public const string InitializedLogLine = "ads initialization complete";
 

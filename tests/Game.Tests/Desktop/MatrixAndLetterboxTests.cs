@@ -107,6 +107,15 @@ public sealed class MatrixAndLetterboxTests : IDisposable
         Assert.Equal(new Vector2(x, y), o.HoldAt);
     }
 
+    [Fact]
+    public void Scripted_taps_and_blows_keep_every_one_given_in_order()
+    {
+        var o = DesktopOptions.Parse(new[] { "--tap", "30@110,1810", "--damage", "150@60", "--tap", "90@540.5,300", "--damage", "152@60" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new[] { (30, new Vector2(110, 1810)), (90, new Vector2(540.5f, 300)) }, o!.Taps);
+        Assert.Equal(new[] { (150, 60f), (152, 60f) }, o.Damage);
+    }
+
     [Theory]
     [InlineData(new[] { "--frames" }, "--frames")]
     [InlineData(new[] { "--frames", "-3" }, "--frames")]
@@ -117,6 +126,10 @@ public sealed class MatrixAndLetterboxTests : IDisposable
     [InlineData(new[] { "--hold-from" }, "--hold-from")]
     [InlineData(new[] { "--hold-from", "60@540" }, "--hold-from")]
     [InlineData(new[] { "--hold-from", "x@1,2" }, "--hold-from")]
+    [InlineData(new[] { "--tap", "30" }, "--tap")]
+    [InlineData(new[] { "--tap", "30@1" }, "--tap")]
+    [InlineData(new[] { "--damage", "30@lots" }, "--damage")]
+    [InlineData(new[] { "--damage", "30@1,2" }, "--damage")]
     public void Bad_command_lines_say_which_argument_is_wrong(string[] args, string named)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

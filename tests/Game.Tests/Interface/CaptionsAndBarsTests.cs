@@ -86,7 +86,7 @@ public sealed class CaptionsAndBarsTests : IDisposable
     [InlineData(-0.1f, false)]
     public void TheHealthBar_ShowsOnlyStrictlyBetweenEmptyAndFull_ColouredByTheGradient(float fill, bool shown)
     {
-        var hud = LevelScreens.HealthBar(canvas.Transform, Vector2.Zero);
+        var hud = LevelScreens.HealthBar(canvas.Transform, AnchorPreset.Center, Vector2.Zero);
         host.Step();
         Assert.False(hud.health!.ActiveSelf);
         hud.SetHealth(fill);
@@ -98,7 +98,7 @@ public sealed class CaptionsAndBarsTests : IDisposable
     [Fact]
     public void TheHealthBar_FollowsThePlayersHealthInTheLevel()
     {
-        var hud = LevelScreens.HealthBar(canvas.Transform, Vector2.Zero);
+        var hud = LevelScreens.HealthBar(canvas.Transform, AnchorPreset.Center, Vector2.Zero);
         var spine = new GameObject("Gameplay").AddComponent<Spine>();
         spine.player = new GameObject("player").AddComponent<WaterJet.Gameplay.Player.Player>();
         var feed = new GameObject("feed").AddComponent<LevelBarsFeed>();

@@ -54,6 +54,8 @@ public sealed class LevelContentTests
         yield return new object[] { 5, 1 };
         yield return new object[] { 6, 1 };
         yield return new object[] { 7, 1 };
+        yield return new object[] { 8, 1 };
+        yield return new object[] { 9, 1 };
     }
 
     /// <summary>Seeds each level is played with; the physics is deterministic for a given seed.</summary>

@@ -93,7 +93,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = Path.Combine(temp, "data");
         string prefs = Path.Combine(data, "prefs.json");
-        // Long enough to outlive the loading scene and the whole second run, even on a busy machine.
+        // Enough frames to get past the loading scene (timed, not counted) on a fast, idle machine too.
         var first = Task.Run(() => RunDesktop(new[] { "--frames", "900" }, data, keepDisplay: true));
         // The first copy has begun its session once its save holds the count.
         for (int i = 0; i < 600 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("sessions")); i++) Thread.Sleep(100);

@@ -164,8 +164,8 @@ public sealed class ConfigLoaderTests : IDisposable
             "config/achievements.json: achievements[1]: has the same type and targetValue as achievements[0] (ENEMY_WASHER, 5); each needs its own pair"
         },
         {
-            "config/levels.json", "{\"levels\":[{\"level\":\"level01\"},{\"level\":\"level09\"}]}",
-            "config/levels.json: levels[1].level: names level layout \"level09\", but levels/level09.json does not exist"
+            "config/levels.json", "{\"levels\":[{\"level\":\"level01\"},{\"level\":\"level99\"}]}",
+            "config/levels.json: levels[1].level: names level layout \"level99\", but levels/level99.json does not exist"
         },
         {
             "config/levels.json", "{\"levels\":[{\"level\":\"../config/shop\"}]}",

@@ -109,6 +109,24 @@ public sealed class PropTests : IDisposable
     }
 
     [Fact]
+    public void Chain_FarFromTheOrigin_OnACurvedSpline_StaysOnItsLinks()
+    {
+        // Handles at a fixed world point would bend every segment of a far chain towards it.
+        var chain = PropPrefabs.ChainSwing(level.Transform, new Vector3(40, 0, 60), 6);
+        chain.GetComponent<Spline>()!.Type = SplineType.Bezier;
+        world.Host.Step();
+        var spline = chain.splineComputer!;
+        for (int i = 0; i + 1 < spline.PointCount; i++)
+        {
+            var a = spline.GetPointPosition(i);
+            var b = spline.GetPointPosition(i + 1);
+            double pa = spline.Project(a), pb = spline.Project(b);
+            var quarter = spline.EvaluatePosition(pa + (pb - pa) * 0.25);
+            Assert.True(Vector3.Distance(quarter, Vector3.Lerp(a, b, 0.25f)) < 0.2f, $"segment {i} bows out to {quarter}");
+        }
+    }
+
+    [Fact]
     public void Chain_WithoutChildren_BuildsAnEmptySpline()
     {
         var go = new GameObject("bare chain", level.Transform);

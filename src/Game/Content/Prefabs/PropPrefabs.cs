@@ -38,14 +38,15 @@ public static class PropPrefabs
         var stringGo = new GameObject("string", root.Transform) { Layer = Layers.IgnoreRaycast };
         stringGo.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         var stringBody = stringGo.AddComponent<Rigidbody>();
-        stringBody.Mass = 0.05f;
+        // As heavy as the balloon: a feather-light link between two stiff springs would be flung about.
+        stringBody.Mass = BalloonMass;
         stringBody.UseGravity = false;
         stringBody.Drag = 1f;
         stringBody.AngularDrag = 2f;
         // Whipped about by the pop: a spin limit below the swing's own turn rate would fight the joints.
         stringBody.MaxAngularVelocity = 60f;
         var stringShape = stringGo.AddComponent<CapsuleCollider>();
-        stringShape.Radius = 0.04f;
+        stringShape.Radius = 0.12f;
         stringShape.Height = BalloonStringLength;
         stringShape.Center = new Vector3(0, BalloonStringLength / 2, 0);
         Shapes.Create(stringGo.Transform, "cord", ShapeKind.Cylinder, new Vector3(0, BalloonStringLength / 2, 0),

@@ -22,9 +22,10 @@ public sealed class Balloon : SimpleInteractObj
     public const float FillRate = 17f;
     /// <summary>
     /// Each shake before the pop adds 1.4 times the body's velocity as an impulse, fifteen times:
-    /// (1 + 1.4/m)^15 is half a million for a 1 kg balloon, so its speed is held under this.
+    /// (1 + 1.4/m)^15 is half a million for a 1 kg balloon, so its speed is held under this: a
+    /// wild shake on its string that the joints can still hold.
     /// </summary>
-    public const float MaxPopSpeed = 30f;
+    public const float MaxPopSpeed = 12f;
 
     public float value;
     public float fillValue = 30f;
