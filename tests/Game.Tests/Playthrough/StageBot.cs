@@ -20,6 +20,8 @@ internal sealed class StageBot
     private Vector2 pointer = Home;
     private bool holding;
     private float pitchCorrection = 4f;
+    private int dryFrames;
+    private Vector3 lastAim;
 
     public StageBot(HeadlessHost host, Func<PlayerCharacter, Vector3?> target)
     {
@@ -48,8 +50,22 @@ internal sealed class StageBot
             host.Press(pointer);
             holding = true;
         }
-        Correct(player!, point);
-        var local = player!.view!.InverseTransformDirection(Vector3.Normalize(point - player.view.Position));
+        // Holding without a jet for a while (its flows ran out), or a new target far from the last:
+        // lift the finger and press again.
+        dryFrames = player!.gun is { activeFlows.Count: 0 } ? dryFrames + 1 : 0;
+        bool jumped = Vector3.Distance(lastAim, point) > 5f;
+        lastAim = point;
+        if (dryFrames > 20 || jumped)
+        {
+            dryFrames = 0;
+            host.Release(pointer);
+            holding = false;
+            pitchCorrection = 4f;
+            host.Step();
+            return;
+        }
+        Correct(player, point);
+        var local = player.view!.InverseTransformDirection(Vector3.Normalize(point - player.view.Position));
         float yawErr = Deg(MathF.Atan2(local.X, local.Z));
         float pitchErr = Deg(MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z))) + pitchCorrection;
         float pxPerUnit = Screen.Height / (2f * MathF.Tan(cam!.FieldOfView * MathF.PI / 360f));
@@ -79,6 +95,12 @@ internal sealed class StageBot
         if (flow.spline is null || flow.spline.PointCount < 2) return;
         var eye = player.view!.Position;
         float range = Vector3.Distance(eye, aim);
+        // Up close the jet is still rising from the nozzle: aim straight at the target.
+        if (range < 4f)
+        {
+            pitchCorrection *= 0.9f;
+            return;
+        }
         Vector3 best = default;
         float bestGap = float.MaxValue;
         for (int i = 0; i <= 40; i++)
@@ -91,7 +113,7 @@ internal sealed class StageBot
         var toJet = player.view.InverseTransformDirection(Vector3.Normalize(best - eye));
         var toAim = player.view.InverseTransformDirection(Vector3.Normalize(aim - eye));
         float miss = Deg(MathF.Asin(Math.Clamp(toAim.Y, -1, 1)) - MathF.Asin(Math.Clamp(toJet.Y, -1, 1)));
-        pitchCorrection = Math.Clamp(pitchCorrection + miss * 0.15f, -5f, 30f);
+        pitchCorrection = Math.Clamp(pitchCorrection + miss * 0.15f, -5f, 10f);
     }
 
     private static float Deg(float rad) => rad * 180f / MathF.PI;

@@ -62,14 +62,31 @@ public sealed class StagePlayTests
         return best;
     }
 
+    private static Vector3? EnemyTarget(PlayerCharacter player)
+    {
+        if (Spine.Instance.Level is not WaterJet.Gameplay.Level.Stages.Level level || level.currentStage >= level.enemyStages.Count) return null;
+        Vector3? best = null;
+        // Within the jet's reach only: beyond it the bot would only aim at the sky.
+        float bestDist = 9f;
+        foreach (var enemy in level.enemyStages[level.currentStage].enemies)
+        {
+            if (enemy == null || enemy.dead || enemy is not WaterJet.Gameplay.Targets.Enemy e) continue;
+            var chest = e.Transform.Position + new Vector3(0, 1.1f, 0);
+            float d = Vector3.Distance(chest, player.Transform.Position);
+            if (d < bestDist) { bestDist = d; best = chest; }
+        }
+        return best;
+    }
+
     [Theory]
+    [InlineData("enemies", 90f)]
     [InlineData("fire", 60f)]
     [InlineData("bowling", 120f)]
     public void AStageLevel_IsPlayedThroughToItsFinish_AndCompletes(string stage, float maxSeconds)
     {
         using var host = Open(stage);
         Assert.IsAssignableFrom<WaterJet.Gameplay.Level.Stages.Level>(Spine.Instance.Level);
-        var bot = new StageBot(host, stage == "fire" ? FireTarget : BallTarget);
+        var bot = new StageBot(host, stage switch { "fire" => FireTarget, "enemies" => EnemyTarget, _ => BallTarget });
         // The first tap begins the level.
         host.Press(540, 1500);
         host.Step();

@@ -8,6 +8,7 @@ using WaterJet.Gameplay.Level;
 using WaterJet.Gameplay.Level.Stages;
 using WaterJet.Gameplay.Player;
 using WaterJet.Gameplay.State;
+using WaterJet.Gameplay.Targets;
 using StageLevel = WaterJet.Gameplay.Level.Stages.Level;
 
 namespace WaterJet.Content.Levels;
@@ -61,11 +62,14 @@ public static class StageBuilder
         }
 
         var enemies = new GameObject("enemies", root.Transform).Transform;
+        // Placed enemies stand switched off until the first press, as in every level.
+        var controller = root.AddComponent<EnemiesController>();
         for (int g = 0; g < layout.stages.Count; g++)
         {
             var group = new GameObject("stage " + g, enemies);
             var stage = layout.stages[g];
-            foreach (var character in stage.enemies) StageEnemies.Build(group.Transform, character, enemyConfig);
+            foreach (var character in stage.enemies)
+                if (StageEnemies.Build(group.Transform, character, enemyConfig) is { } enemy) controller.enemies.Add(enemy);
             if (stage.lane is { } lane) Lane(group, lane, g);
             if (stage.fires.Count > 0)
             {
@@ -147,11 +151,33 @@ public static class StageBuilder
     }
 }
 
-/// <summary>The enemies of a stage: the level's own characters, walking on the stage's grid.</summary>
+/// <summary>The characters of a stage: the level's own figures, whose enemies walk the stage's grid.</summary>
 internal static class StageEnemies
 {
-    public static void Build(Transform group, CharacterLayout character, EnemyConfig? config)
+    public const float WalkSpeed = 1.3f;
+
+    /// <summary>Builds one character; returns it when it is an enemy the level switches on.</summary>
+    public static Enemy? Build(Transform group, CharacterLayout character, EnemyConfig? config)
     {
-        Log.Warning($"{group.GameObject.Path}: characters are placed once the enemy prefabs exist");
+        if (character.kind == "victim")
+        {
+            EnemyPrefabs.Victim(group, character);
+            return null;
+        }
+        var enemy = EnemyPrefabs.Enemy(group, character, config);
+        Walk(enemy.GameObject);
+        return enemy;
+    }
+
+    // Ball-game levels give their figures an agent that stands; a stage's enemies walk.
+    private static void Walk(GameObject figure)
+    {
+        var standing = figure.GetComponent<StandingAgent>();
+        float radius = standing?.Radius ?? 0.4f;
+        if (standing != null) EngineObject.DestroyImmediate(standing);
+        var agent = figure.AddComponent<PathAgent>();
+        agent.MaxSpeed = WalkSpeed;
+        agent.Radius = radius;
+        agent.endReachedDistance = 0.3f;
     }
 }

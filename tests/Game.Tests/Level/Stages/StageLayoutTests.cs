@@ -37,7 +37,6 @@ public sealed class StageLayoutTests : IDisposable
         var content = WaterJet.Gameplay.State.ConfigLoader.DefaultContentRoot;
         foreach (string name in WaterJet.Content.StageScene.Names)
         {
-            if (name == "enemies" && !File.Exists(Path.Combine(content, "stages", "enemies.json"))) continue;
             var layout = StageLayoutLoader.Load(content, name);
             Assert.Equal(layout.points.Count - 2, layout.stages.Count);
         }
