@@ -19,7 +19,7 @@ namespace WaterJet.Desktop.Ui;
 /// image, slice and glyph is a textured quad put through the element's matrix, so scale, rotation
 /// and the buttons' press feedback all show. Text outlines and shadows are offset copies drawn first.
 /// </summary>
-public sealed unsafe class UiPass : IDrawPass, IDisposable
+public sealed unsafe partial class UiPass : IDrawPass, IDisposable
 {
     private const int Quads = 0x0007;
     private const int Triangles = 0x0004;
@@ -58,6 +58,7 @@ public sealed unsafe class UiPass : IDrawPass, IDisposable
             {
                 case Image img: DrawImage(img, item); break;
                 case Text txt: DrawText(txt, item); break;
+                case RawImage raw: DrawRawImage(raw, item, context.Renderer); break;
             }
         }
         Rlgl.SetTexture(0);

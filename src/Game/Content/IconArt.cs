@@ -51,7 +51,7 @@ public static class IconArt
     }
 
     // Fills a polygon given in 0..1 of the texture (y up), four by four samples a pixel for soft edges.
-    private static Sprite Polygon(string name, Vector2[] poly, int size = 128)
+    internal static Sprite Polygon(string name, Vector2[] poly, int size = 128)
     {
         var tex = new Texture2D(size, size, name);
         var px = tex.RawPixels;

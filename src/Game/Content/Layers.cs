@@ -16,6 +16,8 @@ public static class Layers
     public const int Character = 11;
     /// <summary>Bones of characters that died: still hit by water, balls and cubes, but never in the player's way.</summary>
     public const int DeadCharBones = 12;
+    /// <summary>The shop's gun turntable: only its own camera and light see it.</summary>
+    public const int Preview = 13;
 
     public static void Setup()
     {
@@ -25,10 +27,13 @@ public static class Layers
         LayerMask.SetLayerName(Character, "character");
         LayerMask.SetLayerName(DeadCharBones, "deadCharBones");
         Physics.IgnoreLayerCollision(DeadCharBones, Player);
+        LayerMask.SetLayerName(Preview, "Preview");
     }
 
     /// <summary>What the jets can hit: everything solid (triggers are not hit by default ray rules).</summary>
     public static int JetHitMask => ~((1 << IgnoreRaycast) | (1 << UI) | (1 << Player));
+
+    public static int PreviewMask => 1 << Preview;
 
     /// <summary>Where puddles are left.</summary>
     public static int PuddleMask => (1 << Default) | (1 << Ground);

@@ -13,6 +13,7 @@ public sealed class LevelContent
 {
     private List<GameObject>? templates;
     private GameObject? playerTemplate;
+    private GameObject? previewTemplate;
 
     public LevelContent(string contentRoot, GameConfig config)
     {
@@ -39,4 +40,10 @@ public sealed class LevelContent
 
     /// <summary>The player rig with every gun look, built on first use; each level load clones it.</summary>
     public GameObject PlayerTemplate => playerTemplate ??= PlayerRig.Template(Config.shop.simpleGunsPrices.Count);
+
+    /// <summary>The shop's gun turntable with every look, built on first use; each level load clones it.</summary>
+    public GameObject PreviewTemplate => previewTemplate ??= GunPreviewRig.Template(GunLooks);
+
+    /// <summary>The look of every gun of the shop: the simple guns, then the progress guns.</summary>
+    public IReadOnlyList<Prefabs.GunLook> GunLooks => Prefabs.GunPrefabs.Looks(Config.shop.simpleGunsPrices.Count, Game.ProgressGunCount);
 }

@@ -53,6 +53,11 @@ public static class LevelScene
         BuildInterface(gameplay, ui.Transform);
         LevelHints.Build(gameplay, ui);
         gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
+        MetaScreens.Build(gameplay, content);
+        // The shop's turntable is lit and seen only by its own light and camera.
+        light.CullingMask = ~Layers.PreviewMask;
+        foreach (var camera in gameplay.player.GetComponentsInChildren<Camera>(includeInactive: true))
+            camera.CullingMask &= ~Layers.PreviewMask;
     }
 
     private static void SetLook()
@@ -117,6 +122,5 @@ public static class LevelScene
         gameplay.settingsButton = UiBuilder.Button(canvas, "settings", "...", UiStyle.Blue, AnchorPreset.TopLeft,
             new Vector2(110, -110), new Vector2(150, 130), null, fontSize: 80);
         LevelScreens.Build(gameplay, canvas);
-        MoneyCounter.Build(canvas, AnchorPreset.TopCenter, new Vector2(0, -100));
     }
 }

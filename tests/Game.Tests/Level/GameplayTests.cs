@@ -152,17 +152,17 @@ public sealed class GameplayTests : LevelFixture
     public void UpgradeHint_OpensOncePerInstall_WhenTheNextUpgradeIsAffordable()
     {
         LoadLevelScene();
-        Spine.upgradePanel = new GameObject("upgrade panel");
-        Spine.upgradePanel.SetActive(false);
+        var panel = new GameObject("upgrade panel").AddComponent<WaterJet.Interface.UpgradePanel>();
+        Spine.upgradePanel = panel;
         Spine.CheckUpgradeHint();
-        Assert.False(Spine.upgradePanel.ActiveSelf); // no money
+        Assert.False(panel.Opened); // no money
 
         Game.SetMoney(100);
         Spine.CheckUpgradeHint();
-        Assert.True(Spine.upgradePanel.ActiveSelf);
+        Assert.True(panel.Opened);
         Assert.Equal(1, Store.GetInt("upgradeHint"));
-        Spine.upgradePanel.SetActive(false);
+        panel.Close();
         Spine.CheckUpgradeHint();
-        Assert.False(Spine.upgradePanel.ActiveSelf);
+        Assert.False(panel.Opened);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using WaterJet.Content;
 using WaterJet.Engine;
 using WaterJet.Engine.Hosting;
@@ -92,6 +93,31 @@ public sealed class LevelContentTests
             ? $"level {levelIndex + 1} seed {seed} won in {t:0.0} s"
             : $"level {levelIndex + 1} seed {seed} not won in {limit:0} s");
         Assert.True(Spine.Instance.complete, $"level {levelIndex + 1} seed {seed} was not won within {limit:0} s");
+    }
+
+    /// <summary>
+    /// The first level teaches itself: a newcomer who only holds the trigger, never dragging, sees the
+    /// jet stop the first lob over the ring and drop it in, and wins with the second.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void FirstLevel_IsWon_ByHoldingTheTriggerWithoutAiming(int seed)
+    {
+        using var host = Open(0, seed);
+        host.Press(new Vector2(540, 760));
+        float firstScore = -1;
+        var basket = Spine.Instance.Level!.GetComponentInChildren<BasketballScorer>()!;
+        float t = 0;
+        for (; t < 12f && !Spine.Instance.complete; t += host.FrameTime)
+        {
+            host.Step();
+            if (firstScore < 0 && basket.balls.Count > 0) firstScore = t;
+        }
+        output.WriteLine($"level 1 seed {seed}: first basket at {firstScore:0.0} s, won at {t:0.0} s by holding");
+        Assert.InRange(firstScore, 0f, 4f);
+        Assert.True(Spine.Instance.complete, "holding the trigger did not win level 1");
     }
 
     /// <summary>

@@ -355,23 +355,21 @@ public sealed class GameAchievementTests : StateFixture
             "{\"type\":3,\"targetValue\":2,\"value\":2,\"done\":true,\"ready\":true}," +
             "{\"type\":1,\"targetValue\":1,\"value\":0,\"done\":false,\"ready\":false}]}");
         GameState game = CreateGame();
-        var announced = new List<Achievement>();
-        Action<Achievement> onReady = announced.Add;
-        GameState.AchievementReady += onReady;
-        try
-        {
-            Store.Writes.Clear();
-            game.AddAchievementValue(AchievementTypes.WIN_STRIKER, 3);
-            game.AddAchievementValue(AchievementTypes.WIN_STRIKER, 3);
-        }
-        finally
-        {
-            GameState.AchievementReady -= onReady;
-        }
+        // The achievements panel's badge on its button announces a record that became ready.
+        var spine = new GameObject("Gameplay").AddComponent<WaterJet.Gameplay.Level.Gameplay>();
+        var panel = new GameObject("achievements").AddComponent<WaterJet.Interface.AchievePanel>();
+        spine.achievePanel = panel;
+        panel.attentionObj = new GameObject("badge");
+        panel.attentionObj.SetActive(false);
+        Store.Writes.Clear();
+        game.AddAchievementValue(AchievementTypes.WIN_STRIKER, 3);
+        Assert.True(panel.attentionObj.ActiveSelf);
+        panel.attentionObj.SetActive(false);
+        game.AddAchievementValue(AchievementTypes.WIN_STRIKER, 3);
+        Assert.False(panel.attentionObj.ActiveSelf); // announced once only
 
         List<Achievement> records = game.activeAchievements.Achievements;
         Assert.Equal((10, true), (records[0].value, records[0].ready));
-        Assert.Same(records[0], Assert.Single(announced));
         Assert.Equal(2, records[1].value);
         Assert.Equal(0, records[2].value);
         Assert.Equal(0, Store.TotalWrites);

@@ -63,7 +63,8 @@ public class Gun : Behaviour, IFlowGun
         upgradeVFX = GetComponentInChildren<ParticleSystem>(includeInactive: true);
     }
 
-    protected override void Start() => SetGun("zz");
+    /// <summary>The stored selection shows from the start (a level gun has no look here: the first one shows).</summary>
+    protected override void Start() => SetGun(State.Game.instance?.gunSelected ?? "zz");
 
     /// <summary>Shows the look with this id (the first look when none has it) and collects its nozzles.</summary>
     public void SetGun(string id)

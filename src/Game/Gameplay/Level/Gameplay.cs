@@ -42,9 +42,9 @@ public sealed class Gameplay : Behaviour
     // The panels come with the game's screens; until a scene provides them each use is skipped.
     public FailPanel? failPanel;
     public GameObject? winPanel;
-    public GameObject? achievePanel;
-    public GameObject? shopPanel;
-    public GameObject? upgradePanel;
+    public AchievePanel? achievePanel;
+    public ShopPanel? shopPanel;
+    public UpgradePanel? upgradePanel;
     public Button? restartButton;
     public Button? settingsButton;
     public RectTransform? startHintRect;
@@ -172,8 +172,8 @@ public sealed class Gameplay : Behaviour
         started = true;
         if (player != null) player.BeginLevel();
         if (Level != null) Level.BeginPlay();
-        if (shopPanel != null) shopPanel.SetActive(false);
-        if (upgradePanel != null) upgradePanel.SetActive(false);
+        if (shopPanel != null) shopPanel.GameObject.SetActive(false);
+        if (upgradePanel != null) upgradePanel.GameObject.SetActive(false);
         if (settingsButton != null) settingsButton.GameObject.SetActive(false);
         if (restartButton != null) restartButton.GameObject.SetActive(true);
         if (startHintRect != null)
@@ -270,8 +270,16 @@ public sealed class Gameplay : Behaviour
     {
         if (Game.instance?.progressionLevel == 1)
         {
-            if (upgradePanel != null) upgradePanel.SetActive(false);
-            if (shopPanel != null) shopPanel.SetActive(false);
+            if (upgradePanel != null)
+            {
+                upgradePanel.Hide();
+                upgradePanel.GameObject.SetActive(false);
+            }
+            if (shopPanel != null)
+            {
+                shopPanel.Hide();
+                shopPanel.GameObject.SetActive(false);
+            }
         }
         else if (AdsManager.instance) AdsManager.instance!.ShowBanner();
     }
@@ -284,7 +292,7 @@ public sealed class Gameplay : Behaviour
         if (next >= game.upgradesList.Count) return;
         if (game.money < game.upgradesList[next].price) return;
         Services.Store.SetInt(Game.UpgradeHintKey, 1);
-        if (upgradePanel != null) upgradePanel.SetActive(true);
+        if (upgradePanel != null) upgradePanel.Open();
     }
 
     public void StageClear() { }

@@ -57,9 +57,6 @@ public sealed class Game : Behaviour
     /// <summary>The build label given to analytics; empty until the analytics set-up makes it.</summary>
     public string AnalyticsBuildSign { get; set; } = "";
 
-    /// <summary>An achievement record just became ready; the achievements panel announces it.</summary>
-    public static event Action<Achievement>? AchievementReady;
-
     private bool duplicate;
     private Coroutine? connectionCheck;
 
@@ -372,7 +369,9 @@ public sealed class Game : Behaviour
             record.value = Mathf.SaturatingAdd(record.value, value);
             if (record.ready || record.value < record.targetValue) continue;
             record.ready = true;
-            AchievementReady?.Invoke(record);
+            var spine = WaterJet.Gameplay.Level.Gameplay.Instance;
+            var panel = spine != null ? spine.achievePanel : null;
+            if (panel != null) panel.ShowReadyAchievement(record);
         }
     }
 
