@@ -20,6 +20,9 @@ public static class StageScene
         SceneManager.Register(BuildIndex, "Stage " + stageName, () =>
         {
             LevelScene.Build(content);
+            // Stage levels show their event bar where ball-game levels show their progress.
+            var hud = Engine.UI.UiBuilder.Canvas("Stage", 11);
+            LevelScreens.EventBar(hud.Transform, new System.Numerics.Vector2(0, -230));
             template ??= StageBuilder.Build(layout, content.Config.enemy);
             EngineObject.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
         });

@@ -3,6 +3,7 @@ using WaterJet.Content.Prefabs;
 using WaterJet.Engine;
 using WaterJet.Engine.Navigation;
 using WaterJet.Engine.Physics;
+using WaterJet.Engine.Rendering;
 using WaterJet.Engine.Splines;
 using WaterJet.Gameplay.Level;
 using WaterJet.Gameplay.Level.Stages;
@@ -33,6 +34,8 @@ public static class StageBuilder
         foreach (var piece in layout.surface) LevelBuilder.BuildPiece(surface.Transform, piece, Palette.Grass, Layers.Ground);
         var scenery = new GameObject("scenery", root.Transform);
         foreach (var piece in layout.scenery) LevelBuilder.BuildPiece(scenery.Transform, piece, Palette.Cream, Layers.Default);
+
+        foreach (var ribbon in layout.ribbons) Ribbon(surface.Transform, ribbon);
 
         var points = new GameObject("activePlayerPoints", root.Transform).Transform;
         var eye = new Vector3(0, PlayerPrefabs.EyeHeight, 0);
@@ -104,6 +107,23 @@ public static class StageBuilder
             area.obstacleMask = (1 << Layers.Default) | (1 << Layers.Ground);
         }
         return root;
+    }
+
+    private static void Ribbon(Transform parent, RibbonLayout layout)
+    {
+        // Named as a bridge so the surface band leaves its own colour alone.
+        var go = new GameObject("bridge ribbon", parent) { Layer = Layers.Ground };
+        var spline = go.AddComponent<Spline>();
+        var knots = new SplinePoint[layout.points.Count];
+        for (int i = 0; i < knots.Length; i++) knots[i] = new SplinePoint(LevelLayoutLoader.ToVector(layout.points[i]));
+        spline.SetPoints(knots);
+        go.AddComponent<MeshRenderer>().SharedMaterial = Palette.Lit(layout.color is null ? Palette.Wood : Color.FromHex(layout.color));
+        var band = go.AddComponent<SplineRibbon>();
+        band.Rings = 8 * knots.Length;
+        band.Spline = spline;
+        band.Width = layout.width;
+        go.AddComponent<MeshCollider>();
+        go.AddComponent<SplineSurface>();
     }
 
     private static void Lane(GameObject group, LaneLayout lane, int index)

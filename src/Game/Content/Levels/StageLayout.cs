@@ -22,6 +22,15 @@ public sealed class StageLayout
     public List<ZoneLayout> pinFloor = new();
     /// <summary>The walkable area enemies find paths over: its middle and its size in metres.</summary>
     public ZoneLayout? navigation;
+    /// <summary>Bands of ground laid along curves (paths, alleys), solid from the first frame.</summary>
+    public List<RibbonLayout> ribbons = new();
+}
+
+public sealed class RibbonLayout
+{
+    public List<float[]> points = new();
+    public float width = 1.5f;
+    public string? color;
 }
 
 public sealed class StandLayout
@@ -143,6 +152,14 @@ public static class StageLayoutLoader
             throw new ContentException(file, "pinFloor", "a bowling level needs the floor its pins fall onto");
         for (int i = 0; i < s.pinFloor.Count; i++) Zone(file, $"pinFloor[{i}]", s.pinFloor[i]);
         if (s.navigation is { } nav) Zone(file, "navigation", nav);
+        for (int i = 0; i < s.ribbons.Count; i++)
+        {
+            var r = s.ribbons[i];
+            if (r.points.Count < 2) throw new ContentException(file, $"ribbons[{i}].points", "a ribbon needs at least two points");
+            for (int p = 0; p < r.points.Count; p++) LayoutChecks.Vector(file, $"ribbons[{i}].points[{p}]", r.points[p]);
+            LayoutChecks.Above(file, $"ribbons[{i}].width", r.width, 0f, 20f, " m");
+            LayoutChecks.Color(file, $"ribbons[{i}].color", r.color);
+        }
     }
 
     private static void Group(string file, string at, string kind, StageGroupLayout g)
