@@ -15,7 +15,8 @@ namespace WaterJet.Bench;
 /// <summary>
 /// A busy frame of the real level scene: the level begun, the pointer held and dragged so a
 /// gun of two nozzle groups of two sprays four jets, thirty balls live in front of the player
-/// (some under the water, some in the basket's net), the throwers stopped so the scene is
+/// (some under the water, some in the basket's net), three balloons on their strings, a target
+/// and a chain swing whose seat the water keeps pushing, the throwers stopped so the scene is
 /// steady. One frame is everything the desktop runs apart from drawing: input, UI, physics,
 /// jets, particles, the audio mix on the null device and tweens. The frame budget is 16.7 ms;
 /// steady state should allocate nothing.
@@ -42,6 +43,7 @@ public sealed class BusyLevel : IDisposable
     public const string FourJetGun = "8p";
     public const int Balls = 30;
     public const int WarmUpFrames = 600;
+    public const int LooseBallsThatMayFall = 5;
 
     private readonly HeadlessHost host;
     private int frame;
@@ -111,11 +113,27 @@ public sealed class BusyLevel : IDisposable
             ball.Transform.Position = at;
             if (held && ball.rb != null) ball.rb.Constraints = RigidbodyConstraints.FreezePosition;
         }
+        AddProps(spine.Level!.Transform, view.Position);
         busy.Step(WarmUpFrames);
         busy.Count(out int balls, out int jets, out int wet, out int onNet);
-        if (balls != Balls || jets != 4 || wet == 0 || onNet == 0)
+        // A loose ball that rolls off the island falls into the kill floor and is gone.
+        if (balls < Balls - LooseBallsThatMayFall || jets != 4 || wet == 0 || onNet == 0)
             throw new InvalidOperationException("the scene is not busy: " + busy.Describe());
         return busy;
+    }
+
+    /// <summary>
+    /// Props beside the jets' lane (they swing and spring but are not filled, so none swells or
+    /// pops in the measured frames) and a swing whose seat hangs in the lane.
+    /// </summary>
+    private static void AddProps(Transform level, Vector3 view)
+    {
+        var ground = new Vector3(view.X, 0f, view.Z);
+        PropPrefabs.Balloon(level, ground + new Vector3(-2.6f, 0f, 5f), Palette.Bubblegum);
+        PropPrefabs.Balloon(level, ground + new Vector3(2.6f, 0f, 5.5f), Palette.Sky);
+        PropPrefabs.Balloon(level, ground + new Vector3(-3.2f, 0f, 8f), Palette.Sun);
+        PropPrefabs.Target(level, ground + new Vector3(3.2f, 0f, 9f), 10f);
+        PropPrefabs.ChainSwing(level, ground + new Vector3(0f, 0f, 7.5f), 6);
     }
 
     /// <summary>Moves the held finger in a slow circle, then runs one frame.</summary>

@@ -23,6 +23,7 @@ public sealed partial class DesktopHost : IDisposable
 
     private readonly DesktopOptions options;
     private readonly PointerFeed pointer = new();
+    private readonly FrameProfile? profile;
     private RaylibRenderer? renderer;
     private RenderTexture2D gameTarget;
     private bool windowOpen;
@@ -30,7 +31,11 @@ public sealed partial class DesktopHost : IDisposable
     private bool paused;
     private bool scripted;
 
-    public DesktopHost(DesktopOptions options) => this.options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options;
+        if (options.Profile) profile = new FrameProfile();
+    }
 
     /// <summary>True once the sound device opened; false is fine (no speakers), sound is then silent.</summary>
     public static bool AudioReady { get; private set; }
@@ -77,7 +82,8 @@ public sealed partial class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No MSAA: the window only ever shows one textured quad of the game picture.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -101,8 +107,6 @@ public sealed partial class DesktopHost : IDisposable
         if (!AudioReady) Log.Info("No audio device; playing silently");
         Audio.RaylibAudioDevice.Install();
 
-        gameTarget = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
-        Raylib.SetTextureFilter(gameTarget.Texture, TextureFilter.Bilinear);
         renderer = new RaylibRenderer();
         RenderBackend.Current = renderer;
         return true;
@@ -132,23 +136,33 @@ public sealed partial class DesktopHost : IDisposable
         Action draw = DrawFrame;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
+            profile?.BeginFrame();
             ApplyFrameRate();
             UpdatePause();
             SamplePointer();
+            FitTarget();
             Runtime.Frame(Raylib.GetFrameTime(), draw);
             frames++;
+            profile?.BeginPresent();
             Present();
+            profile?.EndFrame();
             if (options.Frames > 0 && frames >= options.Frames) break;
+        }
+        if (profile is not null)
+        {
+            string summary = profile.Summary();
+            Console.WriteLine(summary);
+            Log.Info(summary);
         }
         return frames;
     }
 
     private int appliedFrameRate = -1;
 
-    // The game may change its target frame rate at any time.
+    // The game may change its target frame rate at any time; --uncapped overrides it.
     private void ApplyFrameRate()
     {
-        int fps = Math.Max(1, Time.TargetFrameRate);
+        int fps = options.Uncapped ? 0 : Math.Max(1, Time.TargetFrameRate);
         if (fps == appliedFrameRate) return;
         appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps);
@@ -160,7 +174,24 @@ public sealed partial class DesktopHost : IDisposable
         // release far apart enough to fall in different halves still reads as both edges.
         Raylib.PollInputEvents();
         ReadMouse();
+        profile?.BeginDraw();
         renderer!.Render(gameTarget);
+        profile?.EndDraw();
+    }
+
+    /// <summary>
+    /// The game picture is drawn at the size it shows in the window (at most the logical size), so
+    /// no frame pays for pixels the window throws away; it follows the window when resized.
+    /// </summary>
+    private void FitTarget()
+    {
+        var (_, _, dw, dh) = Letterbox.Destination;
+        int w = Math.Clamp((int)MathF.Round(dw), 1, Screen.Width);
+        int h = Math.Clamp((int)MathF.Round(dh), 1, Screen.Height);
+        if (gameTarget.Id != 0 && gameTarget.Texture.Width == w && gameTarget.Texture.Height == h) return;
+        if (gameTarget.Id != 0) Raylib.UnloadRenderTexture(gameTarget);
+        gameTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(gameTarget.Texture, TextureFilter.Bilinear);
     }
 
     private void Present()
@@ -206,13 +237,21 @@ public sealed partial class DesktopHost : IDisposable
         Runtime.SetApplicationPaused(paused);
     }
 
+    /// <summary>Saves the last frame at the logical size, drawing it once more if the window's picture is smaller.</summary>
     private unsafe bool SaveScreenshot(string path)
     {
+        var full = gameTarget;
+        bool redraw = full.Texture.Width != Screen.Width || full.Texture.Height != Screen.Height;
         try
         {
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = Raylib.LoadImageFromTexture(gameTarget.Texture);
+            if (redraw)
+            {
+                full = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
+                renderer!.Render(full);
+            }
+            var image = Raylib.LoadImageFromTexture(full.Texture);
             Raylib.ImageFlipVertical(&image);
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
@@ -228,6 +267,10 @@ public sealed partial class DesktopHost : IDisposable
         {
             Console.Error.WriteLine($"Could not write the screenshot to {path}: {e.Message}");
             return false;
+        }
+        finally
+        {
+            if (redraw && full.Id != 0) Raylib.UnloadRenderTexture(full);
         }
     }
 
@@ -246,7 +289,7 @@ public sealed partial class DesktopHost : IDisposable
             MouseButtonHook.Uninstall();
             renderer?.Dispose();
             renderer = null;
-            Raylib.UnloadRenderTexture(gameTarget);
+            if (gameTarget.Id != 0) Raylib.UnloadRenderTexture(gameTarget);
             Audio.RaylibAudioDevice.Shutdown();
             if (audioOpen && AudioReady) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();

@@ -4,13 +4,16 @@ namespace WaterJet.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage = """
-        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props] [--hidden] [--hold-from N[@X,Y]]
+        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
           --frames N         quit after N frames (exit code 0)
           --screenshot FILE  save the game picture of the last frame as a PNG
           --scene demo       show the rendering demo scene instead of the game
           --scene jettest    show a fixed nozzle spraying a floor (jet, splash, puddles)
           --scene props      show nozzles spraying a balloon, a target and a swing
           --hidden           keep the window hidden (automated runs)
+          --uncapped         no frame cap: frames run as fast as they can (profiling)
+          --profile          at exit, print mean and 95th-percentile times of simulation,
+                             draw and present per frame
           --hold-from N[@X,Y]  from frame N hold the pointer down at logical pixel X,Y
                              (default the middle of the picture), for scripted screenshots
           --tap N@X,Y        at frame N tap logical pixel X,Y (may be given several times)
@@ -22,6 +25,10 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public string? Scene { get; private set; }
     public bool Hidden { get; private set; }
+    /// <summary>No frame cap, whatever the game asks for.</summary>
+    public bool Uncapped { get; private set; }
+    /// <summary>Time the parts of each frame and print a summary at exit.</summary>
+    public bool Profile { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Frame from which a scripted pointer is held down, instead of the mouse.</summary>
     public int? HoldFrom { get; private set; }
@@ -77,6 +84,12 @@ public sealed class DesktopOptions
                     break;
                 case "--hidden":
                     o.Hidden = true;
+                    break;
+                case "--uncapped":
+                    o.Uncapped = true;
+                    break;
+                case "--profile":
+                    o.Profile = true;
                     break;
                 case "--hold-from":
                     if (!ParseHold(Value(), o, out error)) return null;

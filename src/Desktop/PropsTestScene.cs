@@ -54,7 +54,7 @@ public static class PropsTestScene
 
         Nozzle(flows, new Vector3(-1.0f, 1.0f, -2f), new Vector3(-1.7f, 2.0f, 2.5f));
         Nozzle(flows, new Vector3(0.6f, 1.0f, -2f), new Vector3(0.9f, 1.9f, 5f));
-        Nozzle(flows, new Vector3(1.8f, 0.8f, -2f), new Vector3(2.2f, 0.9f, 3f));
+        Nozzle(flows, new Vector3(1.8f, 0.8f, -2f), new Vector3(2.2f, 0.75f, 3f));
     }
 
     private static void Nozzle(FlowsPool pool, Vector3 at, Vector3 aim)

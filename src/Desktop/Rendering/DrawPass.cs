@@ -38,7 +38,10 @@ public sealed class DrawContext
     public Matrix4x4 View { get; internal set; }
     public Matrix4x4 Projection { get; internal set; }
 
-    /// <summary>Size of the picture being drawn into, in pixels.</summary>
+    /// <summary>
+    /// Size of the picture being drawn into: its pixels at the World stage; the logical screen at
+    /// the Overlay stage, which the renderer scales onto the picture.
+    /// </summary>
     public int Width { get; internal set; }
     public int Height { get; internal set; }
 

@@ -7,18 +7,25 @@ namespace WaterJet.Desktop.Rendering;
 public sealed unsafe partial class RaylibRenderer
 {
     // glClear is GL 1.1, exported by the system GL library on every desktop.
+    private static bool depthClearMissing;
+
     private static void ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
-        try
+        if (!depthClearMissing)
         {
-            Gl.Clear(0x00000100);
+            try
+            {
+                Gl.Clear(0x00000100);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Log.Warning("Cannot clear depth alone; cameras clear colour too");
+                depthClearMissing = true;
+            }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Warning("Cannot clear depth alone; the camera clears colour too");
-            Rlgl.ClearScreenBuffers();
-        }
+        Rlgl.ClearScreenBuffers();
     }
 
     private static class Gl

@@ -31,11 +31,13 @@ public sealed unsafe partial class RaylibRenderer
         var top = ToRaylib(RenderSettings.SkyTop);
         var mid = ToRaylib(RenderSettings.SkyHorizon);
         var bottom = ToRaylib(RenderSettings.SkyBottom);
-        // Top colour above, a gradient one picture-height each side of the horizon, bottom colour below.
-        Raylib.ClearBackground(top);
+        // Top colour above, a gradient one picture-height each side of the horizon, bottom colour
+        // below: together they cover every pixel once, so only depth needs clearing.
+        ClearDepthOnly();
+        if (hy - height > 0) Raylib.DrawRectangle(0, 0, width, hy - height, top);
         Raylib.DrawRectangleGradientV(0, hy - height, width, height, top, mid);
         Raylib.DrawRectangleGradientV(0, hy, width, height, mid, bottom);
-        if (hy < 0) Raylib.DrawRectangle(0, hy + height, width, height - (hy + height), bottom);
+        if (hy + height < height) Raylib.DrawRectangle(0, hy + height, width, height - (hy + height), bottom);
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -84,7 +84,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---- the frame ----
 
-    /// <summary>Draws every camera into its target; screen cameras and overlays into <paramref name="screen"/>.</summary>
+    /// <summary>
+    /// Draws every camera into its target; screen cameras and overlays into <paramref name="screen"/>,
+    /// which may be any size of the logical screen's shape (the window's picture size, or the
+    /// logical size itself for a screenshot).
+    /// </summary>
     public void Render(RenderTexture2D screen)
     {
         frame++;
@@ -116,10 +120,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (first) DrawSky(null, w, h);
 
+        // Overlays lay out in logical pixels whatever the picture's size: scale them onto it.
         context.Camera = last;
-        context.Width = w;
-        context.Height = h;
+        context.Width = Screen.Width;
+        context.Height = Screen.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(w / (float)Screen.Width, h / (float)Screen.Height, 1f);
         for (int i = 0; i < overlayPasses.Count; i++) RunPass(overlayPasses[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
         Raylib.EndTextureMode();
 
         if (frame % 120 == 0) EvictUnused();

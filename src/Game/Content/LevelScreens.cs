@@ -50,16 +50,12 @@ public static class LevelScreens
     /// </summary>
     public static WinPanel WinPanel(Transform parent)
     {
-        var root = UiBuilder.Rect(parent, "win panel", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
-        var panel = root.GameObject.AddComponent<WinPanel>();
-        var groupRect = UiBuilder.Rect(root.Transform, "group", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
-        var group = groupRect.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        UiBuilder.Image(groupRect.Transform, "dim", null, new Color(0.06f, 0.08f, 0.2f, 0.62f), AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var panel = Overlay<WinPanel>(parent, "win panel");
+        var group = DimmedView(panel.Transform, "group", 0.62f);
+        var groupRect = group.GameObject.GetComponent<RectTransform>()!;
 
         var card = UiBuilder.Panel(groupRect.Transform, "card", UiStyle.Panel, AnchorPreset.Center, new Vector2(0, 160), new Vector2(860, 720), radius: 64);
-        var ribbon = UiBuilder.Panel(card.Transform, "ribbon", UiStyle.Gold, AnchorPreset.TopCenter, new Vector2(0, 70), new Vector2(780, 170), radius: 60);
-        UiBuilder.Text(ribbon.Transform, "title", "COMPLETE!", 96, AnchorPreset.Stretch, new Vector2(0, 4), Vector2.Zero);
+        var ribbon = Ribbon(card.Transform, UiStyle.Gold, "COMPLETE!", new Vector2(780, 170), 96);
         var star = UiBuilder.Image(card.Transform, "star", IconArt.Star, UiStyle.Gold, AnchorPreset.TopCenter, new Vector2(0, -130), new Vector2(210, 210));
         star.RaycastTarget = false;
 
@@ -84,7 +80,7 @@ public static class LevelScreens
         panel.group = group;
         panel.continueButtonGroup = continueGroup;
         panel.continueButton = proceed;
-        panel.completeRect = ribbon.Transform.Parent!.GetComponent<RectTransform>();
+        panel.completeRect = ribbon;
         panel.moneyRewardImageRect = coin.RectTransform;
         panel.moneyRect = moneyRect;
         panel.unlockingView = view;
@@ -113,25 +109,20 @@ public static class LevelScreens
     /// </summary>
     public static SettingsPanel SettingsPanel(Transform parent)
     {
-        var root = UiBuilder.Rect(parent, "settings", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
-        var panel = root.GameObject.AddComponent<SettingsPanel>();
-        var viewRect = UiBuilder.Rect(root.Transform, "view", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
-        var view = viewRect.GameObject.AddComponent<CanvasGroup>();
-        view.Alpha = 0f;
-        UiBuilder.Image(viewRect.Transform, "dim", null, new Color(0.06f, 0.08f, 0.2f, 0.55f), AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var panel = Overlay<SettingsPanel>(parent, "settings");
+        var view = DimmedView(panel.Transform, "view", 0.55f);
+        var viewRect = view.GameObject.GetComponent<RectTransform>()!;
 
-        var box = UiBuilder.Image(viewRect.Transform, "box", null, new Color(1f, 1f, 1f, 0f), AnchorPreset.Center, new Vector2(0, 40), new Vector2(860, 1080));
+        var box = UiBuilder.Image(viewRect.Transform, "box", null, new Color(1f, 1f, 1f, 0f), AnchorPreset.Center, new Vector2(0, 40), new Vector2(860, 940));
         UiBuilder.Panel(box.Transform, "card", UiStyle.Panel, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero, radius: 64).RaycastTarget = false;
-        var ribbon = UiBuilder.Panel(box.Transform, "ribbon", UiStyle.Blue, AnchorPreset.TopCenter, new Vector2(0, 60), new Vector2(700, 160), radius: 60);
-        ribbon.RaycastTarget = false;
-        UiBuilder.Text(ribbon.Transform, "title", "SETTINGS", 88, AnchorPreset.Stretch, new Vector2(0, 4), Vector2.Zero);
+        Ribbon(box.Transform, UiStyle.Blue, "SETTINGS", new Vector2(700, 160), 88, top: 60);
         var close = UiBuilder.Button(box.Transform, "close", "X", UiStyle.Pink, AnchorPreset.TopRight, new Vector2(-10, 30), new Vector2(130, 130), fontSize: 70);
 
-        panel.soundToggle = SwitchRow(box.Transform, "SOUND", 250);
-        panel.vibroToggle = SwitchRow(box.Transform, "VIBRATION", 70);
-        var rate = UiBuilder.Button(box.Transform, "rate", "RATE US", UiStyle.Orange, AnchorPreset.Center, new Vector2(0, -140), new Vector2(560, 160), fontSize: 72);
-        var policy = UiBuilder.Button(box.Transform, "privacy", "PRIVACY POLICY", UiStyle.Blue, AnchorPreset.Center, new Vector2(0, -320), new Vector2(560, 120), fontSize: 50);
-        var sign = UiBuilder.Text(box.Transform, "build", "", 36, AnchorPreset.BottomCenter, new Vector2(0, 60), new Vector2(700, 60),
+        panel.soundToggle = SwitchRow(box.Transform, "SOUND", 210);
+        panel.vibroToggle = SwitchRow(box.Transform, "VIBRATION", 40);
+        var rate = UiBuilder.Button(box.Transform, "rate", "RATE US", UiStyle.Orange, AnchorPreset.Center, new Vector2(0, -145), new Vector2(560, 160), fontSize: 72);
+        var policy = UiBuilder.Button(box.Transform, "privacy", "PRIVACY POLICY", UiStyle.Blue, AnchorPreset.Center, new Vector2(0, -300), new Vector2(560, 120), fontSize: 50);
+        var sign = UiBuilder.Text(box.Transform, "build", "", 36, AnchorPreset.BottomCenter, new Vector2(0, 40), new Vector2(700, 60),
             color: new Color(0.17f, 0.23f, 0.4f, 0.6f), outline: false);
 
         panel.viewGroup = view;
@@ -280,18 +271,12 @@ public static class LevelScreens
     /// <summary>A dimmed screen with a card: title, then a skip button, then the retry button in its own group.</summary>
     public static FailPanel FailPanel(Transform parent)
     {
-        var root = UiBuilder.Rect(parent, "fail panel", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
-        var panel = root.GameObject.AddComponent<FailPanel>();
-
-        var groupRect = UiBuilder.Rect(root.Transform, "group", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
-        var group = groupRect.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        // The dim catches every press, so nothing under the panel is touched while it is up.
-        UiBuilder.Image(groupRect.Transform, "dim", null, new Color(0.06f, 0.08f, 0.2f, 0.72f), AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var panel = Overlay<FailPanel>(parent, "fail panel");
+        var group = DimmedView(panel.Transform, "group", 0.72f);
+        var groupRect = group.GameObject.GetComponent<RectTransform>()!;
 
         var card = UiBuilder.Panel(groupRect.Transform, "card", UiStyle.Panel, AnchorPreset.Center, new Vector2(0, 120), new Vector2(860, 820), radius: 64);
-        var ribbon = UiBuilder.Panel(card.Transform, "ribbon", UiStyle.Pink, AnchorPreset.TopCenter, new Vector2(0, 70), new Vector2(760, 170), radius: 60);
-        var title = UiBuilder.Text(ribbon.Transform, "title", "LEVEL FAILED", 92, AnchorPreset.Stretch, new Vector2(0, 4), Vector2.Zero);
+        var title = Ribbon(card.Transform, UiStyle.Pink, "LEVEL FAILED", new Vector2(760, 170), 92);
         var heart = UiBuilder.Image(card.Transform, "heart", IconArt.Heart, Color.FromHex("#FF8FAB"), AnchorPreset.Center,
             new Vector2(0, 30), new Vector2(300, 300));
         heart.RaycastTarget = false;
@@ -310,8 +295,34 @@ public static class LevelScreens
         panel.retryGroup = retryGroup;
         panel.retryButton = retry;
         panel.skipButton = skip;
-        panel.textRect = title.RectTransform;
+        panel.textRect = title;
         groupRect.GameObject.SetActive(false);
         return panel;
+    }
+
+    // A full-screen overlay object that stays active and carries the panel's component.
+    private static T Overlay<T>(Transform parent, string name) where T : Component, new()
+        => UiBuilder.Rect(parent, name, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<T>();
+
+    /// <summary>
+    /// A full-screen group, faded out, over a dim that takes every press, so nothing under the panel is
+    /// touched while it is up (and a press there is over the interface, so it never begins the level).
+    /// </summary>
+    private static CanvasGroup DimmedView(Transform root, string name, float dim)
+    {
+        var rect = UiBuilder.Rect(root, name, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        var group = rect.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        UiBuilder.Image(rect.Transform, "dim", null, new Color(0.06f, 0.08f, 0.2f, dim), AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
+        return group;
+    }
+
+    /// <summary>A coloured pill across the top edge of a card with the panel's title; returns its root, to punch.</summary>
+    private static RectTransform Ribbon(Transform card, Color color, string title, Vector2 size, float fontSize, float top = 70f)
+    {
+        var face = UiBuilder.Panel(card, "ribbon", color, AnchorPreset.TopCenter, new Vector2(0, top), size, radius: 60);
+        face.RaycastTarget = false;
+        UiBuilder.Text(face.Transform, "title", title, fontSize, AnchorPreset.Stretch, new Vector2(0, 4), Vector2.Zero);
+        return face.Transform.Parent!.GetComponent<RectTransform>()!;
     }
 }

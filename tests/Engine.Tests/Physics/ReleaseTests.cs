@@ -21,6 +21,8 @@ public class ReleaseTests
     [InlineData("destroy static box")]
     [InlineData("destroy parent of compound")]
     [InlineData("destroy resting ball on trigger")]
+    [InlineData("destroy jointed ball")]
+    [InlineData("destroy the body a joint holds on to")]
     public void Destroyed_objects_are_not_reachable_from_the_physics_module(string how)
     {
         Scene.Reset();
@@ -37,6 +39,9 @@ public class ReleaseTests
             part.Transform.LocalPosition = new Vector3(i * 0.6f, 0, 0);
             part.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         }
+        // A live joint may keep pointing at a body that went; only the joint rows have one.
+        var hanging = Scene.Ball("Hanging", new Vector3(0, 4, 3), radius: 0.3f);
+        if (how.Contains("joint")) hanging.GameObject.AddComponent<HingeJoint>().ConnectedBody = ball;
         Scene.RunSeconds(1f);
 
         switch (how)
@@ -49,6 +54,14 @@ public class ReleaseTests
                 EngineObject.Destroy(ball);
                 Scene.Run(2);
                 EngineObject.Destroy(ball.GameObject);
+                break;
+            case "destroy jointed ball":
+                EngineObject.Destroy(hanging.GameObject);
+                break;
+            case "destroy the body a joint holds on to":
+                EngineObject.Destroy(ball.GameObject);
+                Scene.Run(2);
+                EngineObject.Destroy(hanging.GameObject);
                 break;
             case "destroy static box":
                 EngineObject.Destroy(box);

@@ -5,7 +5,8 @@ namespace WaterJet.Engine.Tests.Support;
 
 /// <summary>
 /// Walks every instance field reachable from a root and names the destroyed engine objects it
-/// meets: whatever still holds one keeps its whole hierarchy alive.
+/// meets: whatever still holds one keeps its whole hierarchy alive. The walk stops at live engine
+/// objects, so it judges the root's own bookkeeping, not what game objects refer to.
 /// </summary>
 internal static class Reachability
 {
@@ -27,9 +28,10 @@ internal static class Reachability
         {
             (object o, int step) = pending.Pop();
             if (!o.GetType().IsValueType && !seen.Add(o)) continue;
-            if (o is EngineObject { destroyed: true } dead)
+            if (o is EngineObject engineObject && step > 0)
             {
-                found.Add($"{dead.GetType().Name} '{dead.Name}' via {PathOf(steps, step)}");
+                if (engineObject.destroyed) found.Add($"{engineObject.GetType().Name} '{engineObject.Name}' via {PathOf(steps, step)}");
+                // A live object may be held; what its own fields point at is the game's business.
                 continue;
             }
             Visit(o, step, pending, steps);

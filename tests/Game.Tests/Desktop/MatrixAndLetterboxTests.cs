@@ -97,6 +97,17 @@ public sealed class MatrixAndLetterboxTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { "--uncapped" }, true, false)]
+    [InlineData(new[] { "--profile", "--frames", "600" }, false, true)]
+    [InlineData(new[] { "--uncapped", "--profile", "--hold-from", "60" }, true, true)]
+    public void Profiling_switches_parse(string[] args, bool uncapped, bool profile)
+    {
+        var o = DesktopOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((uncapped, profile), (o!.Uncapped, o.Profile));
+    }
+
+    [Theory]
     [InlineData("60", 60, 540f, 960f)]
     [InlineData("5@100,200.5", 5, 100f, 200.5f)]
     public void A_scripted_hold_parses_its_frame_and_point(string value, int frame, float x, float y)

@@ -12,10 +12,10 @@ namespace WaterJet.Game.Tests.Interface;
 
 public sealed class SettingsPanelTests : LevelFixture
 {
-    // Screen points (origin bottom left) on the built panel: the box spans x 110..970, y 460..1540.
-    private static readonly Vector2 SoundSwitch = new(770, 1250);
-    private static readonly Vector2 VibroSwitch = new(770, 1070);
-    private static readonly Vector2 RateButton = new(540, 860);
+    // Screen points (origin bottom left) on the built panel: the box spans x 110..970, y 530..1470.
+    private static readonly Vector2 SoundSwitch = new(770, 1210);
+    private static readonly Vector2 VibroSwitch = new(770, 1040);
+    private static readonly Vector2 RateButton = new(540, 855);
 
     private readonly RecordingHaptics haptics = new();
     private readonly RecordingUrlLauncher launcher = new();
@@ -112,9 +112,10 @@ public sealed class SettingsPanelTests : LevelFixture
 
     [Theory]
     [InlineData(540f, 1000f, true)]   // the card
-    [InlineData(300f, 620f, true)]    // the card, under no control
-    [InlineData(770f, 1070f, true)]   // a switch on the card
-    [InlineData(540f, 200f, false)]   // the dim below the card
+    [InlineData(300f, 600f, true)]    // the card, under no control
+    [InlineData(770f, 1040f, true)]   // a switch on the card
+    [InlineData(540f, 480f, false)]   // the dim just below the card
+    [InlineData(540f, 200f, false)]   // the dim further below
     [InlineData(60f, 1000f, false)]   // the dim beside the card
     [InlineData(150f, 1810f, false)]  // the top corner
     public void APressOutsideTheCardCloses_APressOnItKeepsThePanelOpen(float x, float y, bool staysOpen)

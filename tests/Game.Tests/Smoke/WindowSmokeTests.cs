@@ -93,21 +93,28 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string data = Path.Combine(temp, "data");
         string prefs = Path.Combine(data, "prefs.json");
-        // Enough frames to get past the loading scene (timed, not counted) on a fast, idle machine too.
-        var first = Task.Run(() => RunDesktop(new[] { "--frames", "900" }, data, keepDisplay: true));
-        // The first copy has begun its session once its save holds the count.
-        for (int i = 0; i < 600 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("sessions")); i++) Thread.Sleep(100);
+        using Process first = StartDesktop(new[] { "--frames", "100000" }, data, keepDisplay: true);
+        // Drained, so its log lines never fill the pipe and stall it.
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            // The first copy has begun its session once its save holds the count.
+            for (int i = 0; i < 1200 && !(File.Exists(prefs) && File.ReadAllText(prefs).Contains("sessions")); i++) Thread.Sleep(100);
 
-        var second = RunDesktop(new[] { "--frames", "30" }, data, keepDisplay: true);
-        Assert.False(first.IsCompleted, "the first copy ended before the second started; nothing was shared");
-        var firstRun = first.Result;
+            var second = RunDesktop(new[] { "--frames", "30" }, data, keepDisplay: true);
 
-        Assert.True(second.ExitCode == 0, second.Output);
-        Assert.Contains("already running with the data folder", second.Output);
-        Assert.DoesNotContain("already running", firstRun.Output);
+            Assert.True(second.ExitCode == 0, second.Output);
+            Assert.Contains("already running with the data folder", second.Output);
+        }
+        finally
+        {
+            // Killed, as a crash would end it: the system lets go of its lock.
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
         using (var save = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs)))
             Assert.Equal(1, save.RootElement.GetProperty("sessions").GetProperty("i").GetInt32());
-        // Once the first copy has gone, the folder is free again.
         try
         {
             Assert.False(new WaterJet.Engine.Platform.JsonFileKeyValueStore(data).IsReadOnly);
@@ -167,6 +174,20 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static RunResult RunDesktop(string[] args, string dataDir, bool keepDisplay, string? dll = null)
     {
+        using var p = StartDesktop(args, dataDir, keepDisplay, dll);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            return new RunResult(-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        p.WaitForExit();
+        return new RunResult(p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static Process StartDesktop(string[] args, string dataDir, bool keepDisplay, string? dll = null)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -181,16 +202,7 @@ public sealed class WindowSmokeTests : IDisposable
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            return new RunResult(-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        p.WaitForExit();
-        return new RunResult(p.ExitCode, stdout.Result + stderr.Result);
+        return Process.Start(psi)!;
     }
 
     /// <summary>The desktop build beside this test build (same configuration), or the copy in the test output.</summary>

@@ -7,7 +7,8 @@ public sealed class ParticlesShader : IShaderSource
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * u_color * fragColor;
+            vec4 base = u_color * fragColor;
+            if (u_hasTexture > 0.5) base *= texture(texture0, fragUv);
             // Without a texture a particle is a soft round dot.
             if (u_hasTexture < 0.5)
             {

@@ -7,7 +7,8 @@ public sealed class UnlitShader : IShaderSource
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * u_color * fragColor;
+            vec4 base = u_color * fragColor;
+            if (u_hasTexture > 0.5) base *= texture(texture0, fragUv);
             finalColor = vec4(applyFog(base.rgb), base.a);
         }
         """;

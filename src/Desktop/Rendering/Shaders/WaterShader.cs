@@ -14,7 +14,8 @@ public sealed class WaterShader : IShaderSource
 
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * u_color * fragColor;
+            vec4 base = u_color * fragColor;
+            if (u_hasTexture > 0.5) base *= texture(texture0, fragUv);
             vec3 v = viewDir();
             vec3 n = facingNormal(v);
             vec3 l = normalize(-u_lightDir);

@@ -288,11 +288,12 @@ public static class PropPrefabs
             element.body = rb;
             if (seat)
             {
-                var board = Shapes.Create(link.Transform, "board", ShapeKind.RoundedBox, new Vector3(0, -0.06f, 0), new Vector3(0.9f, 0.12f, 0.45f), Palette.Lit(Palette.Coral), collider: true);
+                var board = Shapes.Create(link.Transform, "board", ShapeKind.RoundedBox, new Vector3(0, -0.12f, 0), new Vector3(0.9f, 0.24f, 0.5f), Palette.Lit(Palette.Coral), collider: true);
                 board.GetComponent<MeshRenderer>()!.ShadowCasting = true;
-                var push = link.AddComponent<SimpleInteractObj>();
+                // The jet looks for what it hits on the collider's own object: the board.
+                var push = board.AddComponent<SimpleInteractObj>();
                 push.rigidbody = rb;
-                push.hitForce = 40f;
+                push.hitForce = 30f;
                 element.model = board.Transform;
             }
             else

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace WaterJet.Desktop;
+
+/// <summary>
+/// Per-frame times of the host's three parts (simulation, draw submission, present: the blit,
+/// buffer swap and, when capped, the wait) kept in preallocated rings, summarised at exit as mean
+/// and 95th percentile, with the process's processor time per frame (all threads: the software
+/// renderer rasterises on its own threads, and this figure hardly moves with the machine's load).
+/// The first second is left out: shaders compile and meshes upload then.
+/// </summary>
+public sealed class FrameProfile
+{
+    public const int WarmupFrames = 60;
+    private const int Capacity = 1 << 16;
+
+    private readonly long[] simulation = new long[Capacity];
+    private readonly long[] draw = new long[Capacity];
+    private readonly long[] present = new long[Capacity];
+    private readonly long[] whole = new long[Capacity];
+    private int frames;
+    private long frameStart, drawStart, drawTicks, presentStart;
+    private TimeSpan processorAtWarmup;
+
+    public int Frames => Math.Max(0, Math.Min(frames, Capacity) - WarmupFrames);
+
+    public void BeginFrame()
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        drawTicks = 0;
+    }
+
+    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+    public void EndDraw() => drawTicks += Stopwatch.GetTimestamp() - drawStart;
+    public void BeginPresent() => presentStart = Stopwatch.GetTimestamp();
+
+    public void EndFrame()
+    {
+        long end = Stopwatch.GetTimestamp();
+        int i = frames++;
+        if (i == WarmupFrames - 1) processorAtWarmup = Process.GetCurrentProcess().TotalProcessorTime;
+        if (i < WarmupFrames || i - WarmupFrames >= Capacity) return;
+        int k = i - WarmupFrames;
+        draw[k] = drawTicks;
+        simulation[k] = presentStart - frameStart - drawTicks;
+        present[k] = end - presentStart;
+        whole[k] = end - frameStart;
+    }
+
+    /// <summary>One line per part: mean and 95th percentile in milliseconds. Call right after the last frame.</summary>
+    public string Summary()
+    {
+        var processor = Process.GetCurrentProcess().TotalProcessorTime - processorAtWarmup;
+        int n = Frames;
+        if (n == 0) return $"profile: fewer than {WarmupFrames + 1} frames, nothing to report";
+        var inv = CultureInfo.InvariantCulture;
+        string Line(string name, long[] ticks)
+        {
+            var span = ticks.AsSpan(0, n);
+            double mean = 0;
+            foreach (long t in span) mean += t;
+            mean = mean / n * 1000.0 / Stopwatch.Frequency;
+            var sorted = span.ToArray();
+            Array.Sort(sorted);
+            double p95 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.95) - 1)] * 1000.0 / Stopwatch.Frequency;
+            return string.Format(inv, "  {0,-10} mean {1,7:0.00} ms   p95 {2,7:0.00} ms", name, mean, p95);
+        }
+        return string.Join(Environment.NewLine,
+            string.Format(inv, "profile over {0} frames (after {1} warm-up frames):", n, WarmupFrames),
+            Line("simulation", simulation),
+            Line("draw", draw),
+            Line("present", present),
+            Line("frame", whole),
+            string.Format(inv, "  processor  {0,7:0.00} ms per frame, all threads", processor.TotalMilliseconds / n));
+    }
+}
