@@ -4,13 +4,14 @@ namespace WaterJet.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage = """
-        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props|enemies] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
+        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props|enemies|stage:NAME] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
           --frames N         quit after N frames (exit code 0)
           --screenshot FILE  save the game picture of the last frame as a PNG
           --scene demo       show the rendering demo scene instead of the game
           --scene jettest    show a fixed nozzle spraying a floor (jet, splash, puddles)
           --scene props      show nozzles spraying a balloon, a target and a swing
           --scene enemies    show two nozzles spraying ragdoll enemies (push, swell, burst, death, markers)
+          --scene stage:NAME play the stage level content/stages/NAME.json (enemies, bowling, fire)
           --hidden           keep the window hidden (automated runs)
           --uncapped         no frame cap: frames run as fast as they can (profiling)
           --profile          at exit, print mean and 95th-percentile times of simulation,
@@ -20,6 +21,15 @@ public sealed class DesktopOptions
           --tap N@X,Y        at frame N tap logical pixel X,Y (may be given several times)
           --damage N@AMOUNT  at frame N the player takes AMOUNT damage (may be given several times)
         """;
+
+    /// <summary>The stage level a "stage:NAME" scene names, or null.</summary>
+    public static string? StageName(string? scene)
+    {
+        const string prefix = "stage:";
+        if (scene is null || !scene.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        string name = scene[prefix.Length..];
+        return Array.IndexOf(WaterJet.Content.StageScene.Names, name) >= 0 ? name : null;
+    }
 
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -76,9 +86,9 @@ public sealed class DesktopOptions
                     break;
                 case "--scene":
                     string? scene = Value();
-                    if (scene is not ("demo" or "jettest" or "props" or "enemies"))
+                    if (scene is not ("demo" or "jettest" or "props" or "enemies") && StageName(scene) is null)
                     {
-                        error = $"--scene knows only 'demo', 'jettest', 'props' and 'enemies', got '{scene ?? ""}'";
+                        error = $"--scene knows only 'demo', 'jettest', 'props', 'enemies' and 'stage:' with one of {string.Join(", ", WaterJet.Content.StageScene.Names)}, got '{scene ?? ""}'";
                         return null;
                     }
                     o.Scene = scene;

@@ -83,9 +83,11 @@ public sealed class EnemyTarget : LevelEnemy, IFlowInteractable
     public override void Death()
     {
         dead = true;
+        WaterJet.Gameplay.Level.Stages.Level.ReportKill(this);
         Enabled = false;
-        var own = GetComponent<BoxCollider>();
-        if (own != null) own.Enabled = false;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        var own = collider as BoxCollider;
 
         var right = Transform.Right;
         var forward = Transform.Forward;
