@@ -105,29 +105,35 @@ public static class LevelLayoutLoader
         string path = Path.Combine(contentRoot, "levels", levelName + ".json");
         if (!IsSafeName(levelName))
             throw new ContentException(file, "", "a level name may only hold letters, digits, '-' and '_'");
-        if (!File.Exists(path)) throw new ContentException(file, "", "the file is missing");
-        LevelLayout? layout;
-        try
-        {
-            layout = JsonSerializer.Deserialize<LevelLayout>(File.ReadAllText(path), Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, e.Path ?? "", "not valid level JSON: " + FirstLine(e.Message), e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(file, "", "cannot be read: " + e.Message, e);
-        }
-        if (layout is null) throw new ContentException(file, "", "the file holds no level");
+        var layout = ReadJson<LevelLayout>(file, path, "level");
         LayoutChecks.NoNulls(file, layout);
         Validate(file, layout);
         if (string.IsNullOrEmpty(layout.name)) layout.name = levelName;
         return layout;
     }
 
+    /// <summary>Reads one layout file; a missing, unreadable or malformed file is one <see cref="ContentException"/>.</summary>
+    internal static T ReadJson<T>(string file, string path, string what) where T : class
+    {
+        if (!File.Exists(path)) throw new ContentException(file, "", "the file is missing");
+        T? layout;
+        try
+        {
+            layout = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, e.Path ?? "", $"not valid {what} JSON: " + FirstLine(e.Message), e);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(file, "", "cannot be read: " + e.Message, e);
+        }
+        return layout ?? throw new ContentException(file, "", $"the file holds no {what}");
+    }
+
     // Level names come from the configuration and become file paths: keep them inside content/levels.
-    private static bool IsSafeName(string name)
+    internal static bool IsSafeName(string name)
         => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     private static string FirstLine(string s)
@@ -194,7 +200,7 @@ public static class LevelLayoutLoader
         EnemiesLayoutCheck.Validate(file, layout.enemies);
     }
 
-    private static void Piece(string file, string at, PieceLayout piece)
+    internal static void Piece(string file, string at, PieceLayout piece)
     {
         if (!ShapeNames.Contains(piece.shape))
             throw new ContentException(file, at + ".shape", $"'{piece.shape}' is not one of {string.Join(", ", ShapeNames)}");

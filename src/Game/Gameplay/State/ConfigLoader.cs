@@ -26,6 +26,7 @@ public sealed partial class ConfigLoader
 {
     public const string ConfigFolder = "config";
     public const string LevelsFolder = "levels";
+    public const string StagesFolder = "stages";
     public const string LevelsFile = ConfigFolder + "/levels.json";
     public const string ShopFile = ConfigFolder + "/shop.json";
     public const string UpgradesFile = ConfigFolder + "/upgrades.json";
