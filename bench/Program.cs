@@ -11,6 +11,12 @@ if (args.Length > 0 && args[0] == "--alloc")
     AllocProbe.Run(frames, warmUp);
     return;
 }
+// The same check for a frame with the shop open and a payment in flight: -- --alloc-shop [frames]
+if (args.Length > 0 && args[0] == "--alloc-shop")
+{
+    MetaScene.Probe(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
+    return;
+}
 // Heap after repeated level-scene reloads: -- --reloads [count]
 if (args.Length > 0 && args[0] == "--reloads")
 {

@@ -36,9 +36,16 @@ public sealed class Text : Graphic
     [SerializeField] private Vector2 shadowOffset;
     private Font? font;
 
+    // A number shown by SetNumber keeps its digits here, with no string, until the text is read.
+    private readonly char[] numberChars = new char[11];
+    private int numberLength = -1;
+    private int shownNumber;
+    // Bumped by every change of what is shown; the layout is redone when it moves.
+    private int contentStamp;
+    private int layoutStamp = -1;
+
     private readonly List<GlyphPlacement> glyphs = new();
     private readonly List<(int start, int end, float width)> lines = new();
-    private string layoutText = "";
     private float layoutSize = -1f, layoutSpacing, layoutWidth = float.NaN, layoutHeight = float.NaN, layoutPivotX, layoutPivotY;
     private TextAnchor layoutAlignment;
     private bool layoutWrap;
@@ -48,9 +55,36 @@ public sealed class Text : Graphic
     /// <summary>The shown string (never null).</summary>
     public string text
     {
-        get => content;
-        set => content = value ?? "";
+        get
+        {
+            if (numberLength >= 0)
+            {
+                content = new string(numberChars, 0, numberLength);
+                numberLength = -1;
+            }
+            return content;
+        }
+        set
+        {
+            value ??= "";
+            if (numberLength < 0 && ReferenceEquals(value, content)) return;
+            content = value;
+            numberLength = -1;
+            contentStamp++;
+        }
     }
+
+    /// <summary>Shows a whole number (invariant digits) without making a string for it, so counters that change often allocate nothing.</summary>
+    public void SetNumber(int value)
+    {
+        if (numberLength >= 0 && shownNumber == value) return;
+        value.TryFormat(numberChars, out numberLength, default, System.Globalization.CultureInfo.InvariantCulture);
+        shownNumber = value;
+        contentStamp++;
+    }
+
+    /// <summary>The characters shown now.</summary>
+    private ReadOnlySpan<char> Chars => numberLength >= 0 ? numberChars.AsSpan(0, numberLength) : content.AsSpan();
 
     public float FontSize
     {
@@ -135,12 +169,13 @@ public sealed class Text : Graphic
         get
         {
             var f = Font;
+            var chars = Chars;
             float best = 0f;
             int start = 0;
-            for (int i = 0; i <= content.Length; i++)
+            for (int i = 0; i <= chars.Length; i++)
             {
-                if (i < content.Length && content[i] != '\n') continue;
-                best = MathF.Max(best, f.Measure(content.AsSpan(start, i - start), fontSize));
+                if (i < chars.Length && chars[i] != '\n') continue;
+                best = MathF.Max(best, f.Measure(chars.Slice(start, i - start), fontSize));
                 start = i + 1;
             }
             return best;
@@ -169,11 +204,11 @@ public sealed class Text : Graphic
         var rt = RectTransform;
         var r = rt.LocalRect;
         var f = Font;
-        if (ReferenceEquals(layoutText, content) && layoutSize == fontSize && layoutSpacing == lineSpacing
+        if (layoutStamp == contentStamp && layoutSize == fontSize && layoutSpacing == lineSpacing
             && layoutWidth == r.Width && layoutHeight == r.Height && layoutAlignment == alignment && layoutWrap == wrap
             && ReferenceEquals(layoutFont, f) && layoutPivotX == r.X && layoutPivotY == r.Y)
             return;
-        layoutText = content;
+        layoutStamp = contentStamp;
         layoutSize = fontSize;
         layoutSpacing = lineSpacing;
         layoutWidth = r.Width;
@@ -197,6 +232,7 @@ public sealed class Text : Graphic
             _ => r.Y + block,
         };
         float ascent = f.AscentAt(fontSize);
+        var chars = Chars;
         for (int li = 0; li < lines.Count; li++)
         {
             var (start, end, width) = lines[li];
@@ -209,7 +245,7 @@ public sealed class Text : Graphic
             float baseline = top - ascent - li * lineHeight;
             for (int i = start; i < end; i++)
             {
-                char c = content[i];
+                char c = chars[i];
                 if (c != ' ' && c != '\t' && c != '\r')
                     glyphs.Add(new GlyphPlacement { Codepoint = c, X = x, Baseline = baseline });
                 x += f.Advance(c, fontSize);
@@ -220,12 +256,12 @@ public sealed class Text : Graphic
     private void BreakLines(Font f, float maxWidth)
     {
         lines.Clear();
-        var s = content;
+        var s = Chars;
         int lineStart = 0;
         while (lineStart <= s.Length)
         {
-            int hardEnd = s.IndexOf('\n', lineStart);
-            if (hardEnd < 0) hardEnd = s.Length;
+            int hardEnd = s[lineStart..].IndexOf('\n');
+            hardEnd = hardEnd < 0 ? s.Length : lineStart + hardEnd;
             WrapParagraph(f, lineStart, hardEnd, maxWidth);
             lineStart = hardEnd + 1;
         }
@@ -235,7 +271,7 @@ public sealed class Text : Graphic
     /// <summary>Greedy wrap of content[start..end) at spaces; a word longer than the line breaks between characters.</summary>
     private void WrapParagraph(Font f, int start, int end, float maxWidth)
     {
-        var s = content;
+        var s = Chars;
         int lineStart = start;
         float width = 0f;
         int lastSpace = -1;
@@ -255,7 +291,7 @@ public sealed class Text : Graphic
                 {
                     lines.Add((lineStart, lastSpace, widthAtSpace));
                     lineStart = lastSpace + 1;
-                    width = f.Measure(s.AsSpan(lineStart, i - lineStart), fontSize);
+                    width = f.Measure(s.Slice(lineStart, i - lineStart), fontSize);
                 }
                 else
                 {

@@ -44,23 +44,89 @@ public sealed class WorldLabel : Behaviour
         return text;
     }
 
+    /// <summary>The game's buttons and bars fill the top of the picture (reference pixels); counts stay below.</summary>
+    public const float TopBand = 340f;
+    /// <summary>A count pinned to the screen edge for a target out of view reads as a marker: a little faded.</summary>
+    public const float MarkerAlpha = 0.7f;
+
+    // Every label on screen, laid out together once a frame so none covers another.
+    private static readonly List<WorldLabel> Live = new();
+
+    private Vector2 placed;
+    private Vector2 half;
+    private bool shown;
+    private bool pinned;
+
+    protected override void OnEnable() => Live.Add(this);
+
+    protected override void OnDisable() => Live.Remove(this);
+
     protected override void LateUpdate()
     {
-        if (label == null) return;
+        // The first live label lays out all of them, so their order each frame is fixed.
+        if (Live.Count == 0 || !ReferenceEquals(Live[0], this)) return;
         var cam = Camera.Main;
-        if (cam is null || canvas == null) return;
+        for (int i = 0; i < Live.Count; i++) Live[i].Place(cam);
+        for (int i = 0; i < Live.Count; i++)
+            for (int j = i + 1; j < Live.Count; j++)
+                Separate(Live[i], Live[j]);
+        for (int i = 0; i < Live.Count; i++) Live[i].Apply();
+    }
+
+    // Where this count wants to be: over its point, or pinned inside the free part of the screen.
+    private void Place(Camera? cam)
+    {
+        shown = false;
+        if (label == null || cam is null || canvas == null) return;
         var screen = cam.WorldToScreenPoint(Transform.Position);
         // Counts appear once play begins, so they never cross the "LEVEL" caption.
         var spine = WaterJet.Gameplay.Level.Gameplay.Instance;
-        bool visible = screen.Z > 0.1f && (spine == null || spine.started);
-        label.Enabled = visible;
-        if (!visible) return;
-        float scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
-        var rect = label.GetComponent<RectTransform>()!;
-        // Keep the whole number on screen when its basket stands near the edge.
-        float margin = label.FontSize * 0.45f * scale;
-        float x = Math.Clamp(screen.X, margin, Screen.Width - margin);
-        float y = Math.Clamp(screen.Y, margin, Screen.Height - margin);
-        rect.AnchoredPosition = new Vector2(x, y) / scale;
+        shown = label.GameObject.ActiveInHierarchy && screen.Z > 0.1f && (spine == null || spine.started);
+        if (!shown) return;
+        float scale = Scale;
+        // Half the drawn size of the text, so the whole number stays on screen.
+        int chars = Math.Max(1, label.text.Length);
+        half = new Vector2(label.FontSize * 0.33f * chars, label.FontSize * 0.45f) * scale;
+        var clamped = ClampToFree(new Vector2(screen.X, screen.Y), half, scale);
+        // Its point out of view: the count is only a marker at the edge.
+        pinned = screen.X < 0 || screen.X > Screen.Width || screen.Y < 0 || screen.Y > Screen.Height;
+        placed = clamped;
+    }
+
+    private float Scale => canvas != null && canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
+
+    private static Vector2 ClampToFree(Vector2 p, Vector2 half, float scale)
+        => new(Math.Clamp(p.X, half.X, Math.Max(half.X, Screen.Width - half.X)),
+               Math.Clamp(p.Y, half.Y, Math.Max(half.Y, Screen.Height - TopBand * scale - half.Y)));
+
+    // Two counts whose boxes meet: the later one steps aside, along the edge it is pinned to or sideways.
+    private static void Separate(WorldLabel a, WorldLabel b)
+    {
+        if (!a.shown || !b.shown) return;
+        var d = b.placed - a.placed;
+        var reach = a.half + b.half;
+        if (MathF.Abs(d.X) >= reach.X || MathF.Abs(d.Y) >= reach.Y) return;
+        bool onSideEdge = b.pinned && (b.placed.X <= b.half.X + 1f || b.placed.X >= Screen.Width - b.half.X - 1f);
+        float dir = (onSideEdge ? d.Y : d.X) >= 0 ? 1f : -1f;
+        b.StepFrom(a, reach, onSideEdge, dir);
+        // Pinned into a corner the step may come back short; then the other way is the room left.
+        if (MathF.Abs(b.placed.X - a.placed.X) < reach.X - 1f && MathF.Abs(b.placed.Y - a.placed.Y) < reach.Y - 1f)
+            b.StepFrom(a, reach, onSideEdge, -dir);
+    }
+
+    private void StepFrom(WorldLabel a, Vector2 reach, bool vertical, float dir)
+    {
+        if (vertical) placed.Y = a.placed.Y + dir * reach.Y;
+        else placed.X = a.placed.X + dir * reach.X;
+        placed = ClampToFree(placed, half, Scale);
+    }
+
+    private void Apply()
+    {
+        if (label == null) return;
+        label.Enabled = shown;
+        if (!shown) return;
+        label.Alpha = pinned ? MarkerAlpha : 1f;
+        label.GetComponent<RectTransform>()!.AnchoredPosition = placed / Scale;
     }
 }

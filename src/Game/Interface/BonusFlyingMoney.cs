@@ -5,10 +5,17 @@ using WaterJet.Engine.UI;
 
 namespace WaterJet.Interface;
 
-/// <summary>One flying coin of a payment: it swings out a little to the left and lands on the counter's icon.</summary>
+/// <summary>
+/// One flying coin of a payment: it swings out a little to the left and lands on the counter's
+/// icon 1.4 s after it leaves, rests there 2 s and goes back to the counter's pool. It flies
+/// itself rather than through a tween, so a payment in flight allocates nothing.
+/// </summary>
 public sealed class BonusFlyingMoney : Behaviour
 {
     public const float FlightSeconds = 1.4f;
+    public const float RestSeconds = 2f;
+    public const float GrowSeconds = 0.3f;
+    public const float GrowFrom = 0.66f;
 
     /// <summary>Canvas pixels per unit of the arc's offsets: the sideways swing and the jitter.</summary>
     public const float ArcUnit = 190f;
@@ -17,7 +24,22 @@ public sealed class BonusFlyingMoney : Behaviour
 
     private int add;
     private Money? counter;
-    private readonly Vector3[] waypoints = new Vector3[3];
+    private readonly PathCurve path = new();
+    private readonly Vector3[] waypoints = new Vector3[2];
+    private float flown;
+    private float resting;
+    private float growing = GrowSeconds;
+    private bool flying;
+
+    /// <summary>True from the set-up until the coin lands.</summary>
+    public bool Flying => flying;
+
+    /// <summary>Starts from its own size at 2/3 and grows to full size in 0.3 s (the coins of a claimed achievement).</summary>
+    public void GrowIn()
+    {
+        growing = 0f;
+        Transform.LocalScale = new Vector3(GrowFrom);
+    }
 
     /// <summary>Sends the coin, placed at its start, to <paramref name="to"/> carrying <paramref name="amount"/>.</summary>
     public void Setup(int amount, Money to)
@@ -28,18 +50,44 @@ public sealed class BonusFlyingMoney : Behaviour
         var target = to.CoinTarget;
         var start = Transform.Position;
         var r = Engine.Random.InsideUnitCircle;
-        var mid = start + (target - start) * 0.22f + new Vector3(-0.2f * unit, 0f, 0f) + new Vector3(r.X * 0.1f * unit, r.Y * 0.1f * unit, 0f);
-        waypoints[0] = start;
-        waypoints[1] = mid;
-        waypoints[2] = target;
-        Transform.DoPath(waypoints, FlightSeconds, PathType.CatmullRom, 10).SetEase(flyingEase).OnComplete(Arrived);
+        waypoints[0] = start + (target - start) * 0.22f + new Vector3(-0.2f * unit, 0f, 0f) + new Vector3(r.X * 0.1f * unit, r.Y * 0.1f * unit, 0f);
+        waypoints[1] = target;
+        path.Set(start, waypoints, PathType.CatmullRom, 10);
+        flown = 0f;
+        resting = 0f;
+        flying = true;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (growing < GrowSeconds)
+        {
+            growing = MathF.Min(GrowSeconds, growing + dt);
+            float s = GrowFrom + (1f - GrowFrom) * Easing.Evaluate(Tweens.DefaultEase, growing / GrowSeconds);
+            Transform.LocalScale = new Vector3(s);
+        }
+        if (flying)
+        {
+            flown += dt;
+            float t = MathF.Min(1f, flown / FlightSeconds);
+            Transform.Position = path.At(t >= 1f ? 1f : flyingEase.Evaluate(t));
+            if (t >= 1f) Arrived();
+            return;
+        }
+        resting += dt;
+        if (resting >= RestSeconds)
+        {
+            if (counter != null) counter.Recycle(this);
+            else Destroy(GameObject);
+        }
     }
 
     private void Arrived()
     {
+        flying = false;
         if (counter != null) counter.CoinLanded(add);
         add = 0;
-        Destroy(GameObject, 2f);
     }
 
     private float CanvasScale()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using WaterJet.Engine;
 using WaterJet.Engine.Tweening;
@@ -27,6 +26,8 @@ public sealed class Money : Behaviour
 
     /// <summary>Money already stored but still flying: the counter shows the stored amount less this.</summary>
     private int inFlight;
+    // Coins that have landed and rested, kept for the next payment.
+    private readonly Stack<BonusFlyingMoney> idleCoins = new();
     private int runningPayments;
     private int shown = int.MinValue;
 
@@ -54,7 +55,7 @@ public sealed class Money : Behaviour
         int value = Shown;
         if (text == null || value == shown) return;
         shown = value;
-        text.text = value.ToString(CultureInfo.InvariantCulture);
+        text.SetNumber(value);
     }
 
     /// <summary>Adds to the stored money at once and shows the new total.</summary>
@@ -111,16 +112,19 @@ public sealed class Money : Behaviour
             CoinLanded(share);
             return;
         }
-        var coin = Instantiate(money_prefab, Transform.Parent);
-        if (ach)
+        BonusFlyingMoney coin;
+        if (idleCoins.Count > 0)
         {
-            coin.Transform.LocalScale = new Vector3(0.66f);
-            coin.Transform.DoScale(1f, 0.3f);
+            coin = idleCoins.Pop();
+            coin.GameObject.SetActive(true);
         }
         else
         {
-            coin.Transform.LocalScale = Vector3.One;
+            coin = Instantiate(money_prefab, Transform.Parent);
         }
+        coin.Transform.SetAsLastSibling();
+        coin.Transform.LocalScale = Vector3.One;
+        if (ach) coin.GrowIn();
         var from = start != null ? start.Transform.Position : Transform.Position;
         coin.Transform.Position = from + new Vector3(0f, 0f, -1f);
         coin.Setup(share, this);
@@ -131,6 +135,13 @@ public sealed class Money : Behaviour
     {
         inFlight = Math.Max(0, inFlight - share);
         RefreshMoney();
+    }
+
+    /// <summary>A coin done with its flight waits, hidden, for the next payment.</summary>
+    internal void Recycle(BonusFlyingMoney coin)
+    {
+        coin.GameObject.SetActive(false);
+        idleCoins.Push(coin);
     }
 
     /// <summary>Where the coins fly to: the money icon, or the counter itself.</summary>

@@ -123,6 +123,23 @@ public sealed class MoneyTests : StateFixture
     }
 
     [Fact]
+    public void ALaterPayment_FliesTheCoinsOfAnEarlierOne()
+    {
+        counter.AddMoney(30, from, false);
+        Host.StepSeconds(4f); // landed and rested
+        var first = EngineObject.FindObjectsOfType<BonusFlyingMoney>(includeInactive: true);
+        Assert.Equal(3, first.Count);
+        Assert.Equal(0, Coins);
+
+        counter.AddMoney(30, from, true);
+        Host.StepSeconds(0.4f);
+        Assert.Equal(3, Coins);
+        Assert.Equal(first.ToHashSet(), EngineObject.FindObjectsOfType<BonusFlyingMoney>(includeInactive: true).ToHashSet());
+        Host.StepSeconds(1.5f);
+        Assert.Equal("160", counter.text!.text);
+    }
+
+    [Fact]
     public void CoinsStillFlyingAtAReload_HaveAlreadyBeenStored_AndAreNotPaidTwice()
     {
         SceneManager.Register(1, "level", () => MoneyCounter.Build(UiBuilder.Canvas("ui").Transform, AnchorPreset.TopCenter, new Vector2(0, -110)));

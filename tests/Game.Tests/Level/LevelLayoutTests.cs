@@ -66,6 +66,8 @@ public sealed class LevelLayoutTests : IDisposable
         { "games[0].throwers[0].position", "null", "games[0].throwers[0].position", "must not be null" },
         { "games[0].baskets[0]", "null", "games[0].baskets[0]", "must not be null" },
         { "enemies", "{ \"characters\": null }", "enemies.characters", "must not be null" },
+        { "props", "[null]", "props[0]", "must not be null" },
+        { "props", "[{ \"kind\": \"crate\", \"position\": [1e20, 0, 8] }]", "props[0].position", "within -1000 to 1000" },
         { "position", "[0, 1e20, 0]", "position", "within -1000 to 1000" },
         { "surface[0].size", "[1e20, 1, 1]", "surface[0].size", "within -1000 to 1000" },
         { "surface[0].size", "[600, 1, 1]", "surface[0].size", "at most 500" },

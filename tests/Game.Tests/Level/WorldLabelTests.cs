@@ -3,6 +3,7 @@ using WaterJet.Content;
 using WaterJet.Engine;
 using WaterJet.Engine.Hosting;
 using WaterJet.Engine.Platform;
+using WaterJet.Engine.Rendering;
 using WaterJet.Engine.UI;
 using WaterJet.Gameplay.State;
 
@@ -39,5 +40,57 @@ public sealed class WorldLabelTests : IDisposable
             Assert.InRange(p.X, 0f, Screen.Width);
             Assert.InRange(p.Y, 0f, Screen.Height);
         }
+    }
+
+    // A count of "3" over the point the main camera sees at viewport (x, y), six units away.
+    private static WorldLabel CountAt(float x, float y)
+    {
+        var cam = Camera.Main!;
+        var holder = new GameObject("counts");
+        WorldLabel.Create(holder.Transform, cam.ViewportToWorldPoint(new Vector3(x, y, 6f)), "3", 150);
+        return holder.GetComponentInChildren<WorldLabel>()!;
+    }
+
+    private static Vector2 OnScreen(WorldLabel l) => l.label!.GetComponent<RectTransform>()!.AnchoredPosition * l.canvas!.ScaleFactor;
+
+    [Theory]
+    [InlineData(0.5f, 0.98f)]  // just under the top edge, where the buttons are
+    [InlineData(-0.6f, 0.5f)]  // out of view on the left
+    [InlineData(1.7f, 1.4f)]   // out of view, up and to the right
+    [InlineData(0.5f, -0.4f)]  // below the view
+    public void ACount_StaysClearOfTheButtonsAndOnScreen(float x, float y)
+    {
+        host.Tap(new Vector2(540, 900));
+        host.Step();
+        var count = CountAt(x, y);
+        host.Step();
+
+        var p = OnScreen(count);
+        float scale = count.canvas!.ScaleFactor;
+        float size = count.label!.FontSize * scale;
+        Assert.True(count.label.Enabled);
+        Assert.InRange(p.X, size * 0.3f, Screen.Width - size * 0.3f);
+        Assert.InRange(p.Y, size * 0.4f, Screen.Height - WorldLabel.TopBand * scale - size * 0.4f);
+        bool inView = x is >= 0 and <= 1 && y is >= 0 and <= 1;
+        Assert.Equal(inView ? 1f : WorldLabel.MarkerAlpha, count.label.Alpha);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f)]    // two games over one spot
+    [InlineData(0.45f, 0.5f, 0.55f, 0.5f)]  // side by side
+    [InlineData(-0.8f, 0.4f, -0.5f, 0.45f)] // two targets out of view on one side
+    [InlineData(0.5f, 1.5f, 0.52f, 2.5f)]   // two targets high above the view
+    public void TwoCounts_NeverCoverEachOther(float x1, float y1, float x2, float y2)
+    {
+        host.Tap(new Vector2(540, 900));
+        host.Step();
+        var a = CountAt(x1, y1);
+        var b = CountAt(x2, y2);
+        host.Step();
+
+        var d = OnScreen(a) - OnScreen(b);
+        float size = a.label!.FontSize * a.canvas!.ScaleFactor;
+        Assert.True(MathF.Abs(d.X) >= size * 0.6f || MathF.Abs(d.Y) >= size * 0.85f,
+            $"the counts sit {d} apart, one over the other");
     }
 }

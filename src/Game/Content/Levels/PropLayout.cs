@@ -38,8 +38,7 @@ public static class PropBuilder
             string at = $"props[{i}]";
             if (Array.IndexOf(Kinds, p.kind) < 0)
                 throw new ContentException(file, at + ".kind", $"'{p.kind}' is not one of {string.Join(", ", Kinds)}");
-            if (p.position is not { Length: 3 } || p.position.Any(v => !float.IsFinite(v)))
-                throw new ContentException(file, at + ".position", "needs 3 finite numbers [x, y, z]");
+            LayoutChecks.Vector(file, at + ".position", p.position);
             if (!float.IsFinite(p.yaw)) throw new ContentException(file, at + ".yaw", "must be a number");
             if (p.color is not null && !Color.TryParseHex(p.color, out _))
                 throw new ContentException(file, at + ".color", $"'{p.color}' is not a #RRGGBB colour");

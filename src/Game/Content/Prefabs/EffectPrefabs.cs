@@ -16,7 +16,8 @@ public static class EffectPrefabs
 {
     private static readonly Color Foam = new(1f, 1f, 1f, 0.95f);
     private static readonly Color Spray = new(0.75f, 0.95f, 1f, 0.9f);
-    private static readonly Color PuddleBlue = new(0.3f, 0.7f, 1f, 0.7f);
+    // Light and clear: puddles tint the ground rather than stain it.
+    private static readonly Color PuddleBlue = new(0.62f, 0.9f, 1f, 0.42f);
 
     // Shapes emit along local +z; this turns them to local +y, the axis the flow aims at the hit normal.
     private static readonly Vector3 ZToY = new(-90f, 0f, 0f);
@@ -60,7 +61,7 @@ public static class EffectPrefabs
         ps.Main.PlayOnAwake = true;
         ps.Main.StartLifetime = new MinMaxCurve(2.2f, 3f);
         ps.Main.StartSpeed = 0f;
-        ps.Main.StartSize = new MinMaxCurve(1.1f, 1.5f);
+        ps.Main.StartSize = new MinMaxCurve(0.8f, 1.2f);
         ps.Main.StartRotation = new MinMaxCurve(0f, 360f);
         ps.Main.StartColor = PuddleBlue;
         ps.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
@@ -92,7 +93,8 @@ public static class EffectPrefabs
         ps.Main.PlayOnAwake = true;
         ps.Main.StartLifetime = new MinMaxCurve(0.5f, 0.9f);
         ps.Main.StartSpeed = new MinMaxCurve(0.4f, 1.2f);
-        ps.Main.StartSize = new MinMaxCurve(0.03f, 0.06f);
+        // Drops fall half a unit from the eye: bigger ones would smear ovals over the view.
+        ps.Main.StartSize = new MinMaxCurve(0.006f, 0.012f);
         ps.Main.StartColor = Spray;
         ps.Main.GravityModifier = 1f;
         ps.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
@@ -103,7 +105,7 @@ public static class EffectPrefabs
         ps.Shape.Angle = 30f;
         ps.Shape.Radius = 0.03f;
         ps.Render.RenderMode = ParticleRenderMode.Stretch;
-        ps.Render.VelocityScale = 0.04f;
+        ps.Render.VelocityScale = 0.01f;
         ps.Collision.Enabled = true;
         ps.Collision.CollidesWith = wetMask;
         ps.Collision.Bounce = 0f;
@@ -114,6 +116,8 @@ public static class EffectPrefabs
             var drops = go.AddComponent<FlowDrops>();
             drops.wetMask = wetMask;
             drops.dropSpot_prefab = waterSpot.GetComponent<WaterSpot>();
+            // A few wet marks at a time: the oldest moves to each new landing, so they never pile up.
+            drops.maxSpots = 24;
         }
         return go;
     }

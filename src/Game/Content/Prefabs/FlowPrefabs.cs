@@ -94,9 +94,10 @@ public static class FlowPrefabs
         var spline = splineGo.AddComponent<Spline>();
         spline.SamplesPerSegment = 6;
 
+        // The sleeve's blue, a shade darker: the hose reads as part of the rig, not a loose stick.
         var plain = HoseLook(looks.Transform, "plain", spline, new Material(HoseShader, "Hose")
         {
-            Color = new Color(0.95f, 0.45f, 0.25f, 1f),
+            Color = new Color(0.18f, 0.32f, 0.72f, 1f),
         });
         plain.AddComponent<TubeSkin>();
 
@@ -164,16 +165,17 @@ public static class FlowPrefabs
         return go;
     }
 
-    /// <summary>A wet spot: a flat dark-blue disc lying on the ground, grown in by <see cref="WaterSpot"/>.</summary>
+    /// <summary>A wet spot: a flat, light, see-through disc lying on the ground, grown in by <see cref="WaterSpot"/>.</summary>
     public static GameObject WaterSpot()
     {
         var go = GameObject.CreateAsset("WaterSpot");
         var spot = new GameObject("spot", go.Transform);
         spot.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
         spot.AddComponent<MeshFilter>().SharedMesh = Primitives.Cylinder(0.5f, 0.004f, 14);
-        spot.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit, "Water Spot")
+        // Unlit: a lit dark blue turned black in the shade and where spots overlapped.
+        spot.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit, "Water Spot")
         {
-            Color = new Color(0.15f, 0.45f, 0.75f, 0.35f),
+            Color = new Color(0.7f, 0.93f, 1f, 0.22f),
             Blend = BlendMode.Alpha,
         };
         var ws = go.AddComponent<WaterSpot>();

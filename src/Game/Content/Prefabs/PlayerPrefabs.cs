@@ -227,9 +227,7 @@ public static class PlayerPrefabs
         end.Transform.LocalPosition = new Vector3(0f, 0f, ArmBone);
         Limb(upper.Transform, Primitives.Capsule(0.03f, ArmBone + 0.04f, 12), sleeve, ArmBone * 0.5f, layer);
         Limb(lower.Transform, Primitives.Capsule(0.024f, ArmBone + 0.02f, 12), sleeve, ArmBone * 0.5f, layer);
-        var fist = new GameObject("fist", end.Transform) { Layer = layer };
-        fist.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.026f, 14);
-        fist.AddComponent<MeshRenderer>().SharedMaterial = skin;
+        Hand(end.Transform, skin, layer);
 
         var hint = new GameObject(name + "Hint", hands);
         hint.Transform.LocalPosition = elbowHint;
@@ -240,6 +238,24 @@ public static class PlayerPrefabs
         ik.end = end.Transform;
         ik.target = grip;
         ik.hint = hint.Transform;
+    }
+
+    // A chunky toy mitten closed round the grip, with a thumb over it and a white cuff where the sleeve ends.
+    private static void Hand(Transform end, Material skin, int layer)
+    {
+        var fist = new GameObject("fist", end) { Layer = layer };
+        fist.AddComponent<MeshFilter>().SharedMesh = Primitives.RoundedBox(new Vector3(0.05f, 0.056f, 0.058f), 0.02f);
+        fist.AddComponent<MeshRenderer>().SharedMaterial = skin;
+        var thumb = new GameObject("thumb", end) { Layer = layer };
+        thumb.Transform.LocalPosition = new Vector3(-0.022f, 0.018f, 0.012f);
+        thumb.Transform.LocalEulerAngles = new Vector3(70f, 0f, 20f);
+        thumb.AddComponent<MeshFilter>().SharedMesh = Primitives.Capsule(0.011f, 0.04f, 10);
+        thumb.AddComponent<MeshRenderer>().SharedMaterial = skin;
+        var cuff = new GameObject("cuff", end) { Layer = layer };
+        cuff.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        cuff.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        cuff.AddComponent<MeshFilter>().SharedMesh = Primitives.Torus(0.024f, 0.008f, 18, 8);
+        cuff.AddComponent<MeshRenderer>().SharedMaterial = Palette.Lit(Palette.Snow);
     }
 
     private static void Limb(Transform bone, Mesh mesh, Material material, float along, int layer)

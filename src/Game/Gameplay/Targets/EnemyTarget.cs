@@ -84,8 +84,9 @@ public sealed class EnemyTarget : LevelEnemy, IFlowInteractable
     {
         dead = true;
         Enabled = false;
-        var own = GetComponent<BoxCollider>();
-        if (own != null) own.Enabled = false;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        var own = collider as BoxCollider;
 
         var right = Transform.Right;
         var forward = Transform.Forward;
