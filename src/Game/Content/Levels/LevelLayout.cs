@@ -97,27 +97,20 @@ public static class LevelLayoutLoader
     private static readonly HashSet<string> ShapeNames = new(StringComparer.OrdinalIgnoreCase)
         { "box", "roundedbox", "sphere", "cylinder", "capsule", "cone", "torus", "plane" };
 
-    public static string FileOf(string levelName) => $"levels/{levelName}.json";
-
     public static LevelLayout Load(string contentRoot, string levelName)
     {
-        string file = FileOf(levelName);
-        string path = Path.Combine(contentRoot, "levels", levelName + ".json");
+        string file = ContentFiles.Level(levelName);
         if (!IsSafeName(levelName))
             throw new ContentException(file, "", "a level name may only hold letters, digits, '-' and '_'");
-        if (!File.Exists(path)) throw new ContentException(file, "", "the file is missing");
+        byte[] bytes = ContentFiles.Read(contentRoot, file);
         LevelLayout? layout;
         try
         {
-            layout = JsonSerializer.Deserialize<LevelLayout>(File.ReadAllText(path), Options);
+            layout = JsonSerializer.Deserialize<LevelLayout>(bytes, Options);
         }
         catch (JsonException e)
         {
             throw new ContentException(file, e.Path ?? "", "not valid level JSON: " + FirstLine(e.Message), e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(file, "", "cannot be read: " + e.Message, e);
         }
         if (layout is null) throw new ContentException(file, "", "the file holds no level");
         LayoutChecks.NoNulls(file, layout);
