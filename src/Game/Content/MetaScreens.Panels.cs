@@ -18,18 +18,9 @@ public static partial class MetaScreens
     {
         var root = UiBuilder.Rect(parent, "upgrade", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
         var panel = root.GameObject.AddComponent<UpgradePanel>();
-        var fillSize = UpgradePanelSize - new Vector2(36, 48);
-        var (bg, _, fill, button) = Frame(root.Transform, "upgrade button", UpgradeColor, AnchorPreset.Center, UpgradeButtonPosition, Vector2.Zero);
-        panel.morph = new PanelMorph
-        {
-            bgImage = bg,
-            fillImage = fill,
-            buttonBGSize = ButtonSize,
-            panelBGSize = UpgradePanelSize,
-            buttonFillSize = Vector2.Zero,
-            panelFillSize = fillSize,
-            closeButtonPanelPosition = UpgradePanelSize * 0.5f - new Vector2(60, 56),
-        };
+        var (morph, button) = Frame(root.Transform, "upgrade button", UpgradeColor, AnchorPreset.Center, UpgradeButtonPosition, UpgradePanelSize, new Vector2(60, 56));
+        var bg = morph.bgImage!;
+        var fillSize = morph.panelFillSize;
         panel.button = button;
         panel.image = Icon(bg.Transform, "icon", MetaIcons.Arrow, Color.white, AnchorPreset.Center, new Vector2(0, 18), 140).RectTransform;
 
@@ -56,9 +47,8 @@ public static partial class MetaScreens
 
         Caption(bg.Transform, "UPGRADE", Ink);
         panel.attentionRect = Badge(bg.Transform);
-        var (closeRect, close) = CloseButton(bg.Transform);
-        panel.morph.closeRect = closeRect;
-        panel.closeButton = close;
+        panel.closeButton = CloseButton(ref morph);
+        panel.morph = morph;
         return panel;
     }
 
@@ -67,18 +57,9 @@ public static partial class MetaScreens
     {
         var root = UiBuilder.Rect(parent, "achievements", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
         var panel = root.GameObject.AddComponent<AchievePanel>();
-        var fillSize = AchievePanelSize - new Vector2(36, 48);
-        var (bg, _, fill, button) = Frame(root.Transform, "achievements button", AchieveColor, AnchorPreset.TopLeft, AchieveButtonPosition, Vector2.Zero);
-        panel.morph = new PanelMorph
-        {
-            bgImage = bg,
-            fillImage = fill,
-            buttonBGSize = ButtonSize,
-            panelBGSize = AchievePanelSize,
-            buttonFillSize = Vector2.Zero,
-            panelFillSize = fillSize,
-            closeButtonPanelPosition = AchievePanelSize * 0.5f - new Vector2(60, 56),
-        };
+        var (morph, button) = Frame(root.Transform, "achievements button", AchieveColor, AnchorPreset.TopLeft, AchieveButtonPosition, AchievePanelSize, new Vector2(60, 56));
+        var bg = morph.bgImage!;
+        var fillSize = morph.panelFillSize;
         panel.button = button;
         panel.image = Icon(bg.Transform, "icon", MetaIcons.Trophy, UiStyle.Gold, AnchorPreset.Center, new Vector2(0, 18), 140).RectTransform;
 
@@ -96,9 +77,8 @@ public static partial class MetaScreens
         Caption(bg.Transform, "AWARDS", Ink);
         var badge = Badge(bg.Transform);
         panel.attentionObj = badge.GameObject;
-        var (closeRect, close) = CloseButton(bg.Transform);
-        panel.morph.closeRect = closeRect;
-        panel.closeButton = close;
+        panel.closeButton = CloseButton(ref morph);
+        panel.morph = morph;
         return panel;
     }
 

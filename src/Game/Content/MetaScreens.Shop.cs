@@ -17,18 +17,9 @@ public static partial class MetaScreens
     {
         var root = UiBuilder.Rect(parent, "shop", AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
         var shop = root.GameObject.AddComponent<ShopPanel>();
-        var fillSize = ShopPanelSize - new Vector2(36, 48);
-        var (bg, _, fill, button) = Frame(root.Transform, "shop button", ShopColor, AnchorPreset.Center, ShopButtonPosition, Vector2.Zero);
-        shop.morph = new PanelMorph
-        {
-            bgImage = bg,
-            fillImage = fill,
-            buttonBGSize = ButtonSize,
-            panelBGSize = ShopPanelSize,
-            buttonFillSize = Vector2.Zero,
-            panelFillSize = fillSize,
-            closeButtonPanelPosition = ShopPanelSize * 0.5f - new Vector2(78, 66),
-        };
+        var (morph, button) = Frame(root.Transform, "shop button", ShopColor, AnchorPreset.Center, ShopButtonPosition, ShopPanelSize, new Vector2(78, 66));
+        var bg = morph.bgImage!;
+        var fillSize = morph.panelFillSize;
         shop.button = button;
         shop.openY = 20f;
         shop.shopImage = Icon(bg.Transform, "icon", MetaIcons.Gun, Color.white, AnchorPreset.Center, new Vector2(0, 18), 150).RectTransform;
@@ -49,9 +40,8 @@ public static partial class MetaScreens
 
         shop.shopText = Caption(bg.Transform, "SHOP", Ink);
         shop.attentionRect = Badge(bg.Transform);
-        var (closeRect, close) = CloseButton(bg.Transform);
-        shop.morph.closeRect = closeRect;
-        shop.closeButton = close;
+        shop.closeButton = CloseButton(ref morph);
+        shop.morph = morph;
         return shop;
     }
 

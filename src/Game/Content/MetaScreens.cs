@@ -48,12 +48,15 @@ public static partial class MetaScreens
 
     // ---- shared parts ----
 
+    /// <summary>The cream fill is this much smaller than the open panel: the coloured frame around it.</summary>
+    private static readonly Vector2 FrameBorder = new(36, 48);
+
     /// <summary>
     /// The morphing frame of a panel: the background (a coloured rounded face with a shadow, which
-    /// is the open button) and the cream fill inside it.
+    /// is the button) and the cream fill inside it, with the sizes of both looks.
     /// </summary>
-    private static (RectTransform bg, Image face, RectTransform fill, Button button) Frame(Transform parent, string name, Color color,
-        AnchorPreset anchor, Vector2 position, Vector2 fillSize)
+    private static (PanelMorph morph, Button button) Frame(Transform parent, string name, Color color, AnchorPreset anchor, Vector2 position,
+        Vector2 panelSize, Vector2 closeInset)
     {
         var bg = UiBuilder.Rect(parent, name, anchor, position, ButtonSize);
         const int blur = 24;
@@ -62,12 +65,22 @@ public static partial class MetaScreens
         shadow.RaycastTarget = false;
         var face = UiBuilder.Image(bg.Transform, "face", SpriteFactory.ButtonFace(52, 16), color, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero,
             ImageType.Sliced);
-        var fill = UiBuilder.Image(bg.Transform, "fill", SpriteFactory.RoundedRect(40), UiStyle.Panel, AnchorPreset.Center, new Vector2(0, 6), fillSize,
+        var fill = UiBuilder.Image(bg.Transform, "fill", SpriteFactory.RoundedRect(40), UiStyle.Panel, AnchorPreset.Center, new Vector2(0, 6), Vector2.Zero,
             ImageType.Sliced);
         fill.RaycastTarget = false;
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        return (bg, face, fill.RectTransform, button);
+        var morph = new PanelMorph
+        {
+            bgImage = bg,
+            fillImage = fill.RectTransform,
+            buttonBGSize = ButtonSize,
+            panelBGSize = panelSize,
+            buttonFillSize = Vector2.Zero,
+            panelFillSize = panelSize - FrameBorder,
+            closeButtonPanelPosition = panelSize * 0.5f - closeInset,
+        };
+        return (morph, button);
     }
 
     private static Image Icon(Transform parent, string name, Engine.Rendering.Sprite sprite, Color color, AnchorPreset anchor, Vector2 position, float size)
@@ -98,14 +111,14 @@ public static partial class MetaScreens
         return badge.RectTransform;
     }
 
-    /// <summary>The round red close button of an open panel, hidden at scale 0 in the button look.</summary>
-    private static (RectTransform rect, Button button) CloseButton(Transform bg)
+    /// <summary>The round red close button of an open panel, last so it draws on top; at scale 0 in the button look.</summary>
+    private static Button CloseButton(ref PanelMorph morph)
     {
-        var close = UiBuilder.Button(bg, "close", "", NoMoney, AnchorPreset.Center, Vector2.Zero, new Vector2(104, 104));
+        var close = UiBuilder.Button(morph.bgImage!.Transform, "close", "", NoMoney, AnchorPreset.Center, Vector2.Zero, new Vector2(104, 104));
         Icon(close.Transform, "cross", MetaIcons.Cross, Color.white, AnchorPreset.Center, new Vector2(0, 5), 56);
-        var rect = close.GameObject.GetComponent<RectTransform>()!;
-        PanelMorph.Scale(rect, 0f);
-        return (rect, close);
+        morph.closeRect = close.GameObject.GetComponent<RectTransform>()!;
+        PanelMorph.Scale(morph.closeRect, 0f);
+        return close;
     }
 
     /// <summary>A dark section heading on the cream fill.</summary>

@@ -63,7 +63,7 @@ public sealed class Money : Behaviour
     {
         var game = GameState.instance;
         if (game is null) return;
-        game.SetMoney(SaturatingAdd(game.money, count));
+        game.SetMoney(Mathf.SaturatingAdd(game.money, count));
         RefreshMoney();
     }
 
@@ -83,7 +83,7 @@ public sealed class Money : Behaviour
             var game = GameState.instance;
             if (moneyToAdd <= 0 || game is null) yield break;
             int before = game.money;
-            int after = SaturatingAdd(before, moneyToAdd);
+            int after = Mathf.SaturatingAdd(before, moneyToAdd);
             moneyToAdd = after - before;
             inFlight += moneyToAdd;
             game.SetMoney(after);
@@ -152,11 +152,5 @@ public sealed class Money : Behaviour
     {
         Tweens.Complete(Transform, withCallbacks: false);
         Transform.DoShakePosition(0.33f, 10f, 10, 90f, false, true);
-    }
-
-    private static int SaturatingAdd(int a, int b)
-    {
-        long sum = (long)a + b;
-        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
     }
 }

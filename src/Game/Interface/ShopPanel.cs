@@ -83,12 +83,22 @@ public sealed class ShopPanel : Behaviour
         float t = stateTransition;
         morph.Apply(t);
         PanelMorph.Scale(morph.closeRect, PanelMorph.Grow(t, 0.5f, 0.5f));
-        PanelMorph.Scale(goodsRect, PanelMorph.Grow(t, 0.4f, 0.6f));
+        float goods = PanelMorph.Grow(t, 0.4f, 0.6f);
+        PanelMorph.Scale(goodsRect, goods);
+        ShowTurntable(goods > 0f);
         PanelMorph.Scale(shopImage, 1f - Mathf.Clamp01(t * 2f));
         if (morph.bgImage == null) return;
         morph.bgImage.AnchoredPosition = new Vector2(initialXPos + (openXPos - initialXPos) * t, initialYPos + (openY - initialYPos) * t);
         if (hiding && PanelMorph.Slide(morph.bgImage, HiddenX)) Enabled = false;
     }
+
+    // The turntable's camera draws only while its window can be seen.
+    private void ShowTurntable(bool shown)
+    {
+        if (preview != null && preview.GameObject.ActiveSelf != shown) preview.GameObject.SetActive(shown);
+    }
+
+    protected override void OnDisable() => ShowTurntable(false);
 
     /// <summary>The shop button: open, close the other panels, camera to the shop view.</summary>
     public void Clicked()

@@ -71,6 +71,30 @@ public sealed class MetaSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheTurntableDraws_OnlyWhileTheShopShowsIt()
+    {
+        Open(0, gun: "1p");
+        var shop = Spine.shopPanel!;
+        var turntable = shop.preview!;
+        host.Step(2);
+        Assert.False(turntable.GameObject.ActiveSelf);
+        shop.Clicked();
+        host.StepSeconds(1f);
+        Assert.True(turntable.GameObject.ActiveSelf);
+        Assert.Same(turntable.gunsList[shop.simpleGuns!.items.Count + 1], turntable.currentGun); // the gun in hand
+        Assert.Equal(1f, turntable.currentGun!.renderers[0].Materials[0]!.GetFloat(Preview3D.FillProperty));
+
+        shop.Close();
+        host.StepSeconds(2f);
+        Assert.False(turntable.GameObject.ActiveSelf);
+        shop.Clicked();
+        host.StepSeconds(1f);
+        Spine.BeginLevel(); // hides the open shop
+        host.Step();
+        Assert.False(turntable.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheSelectedGun_IsInHandFromTheStart_AndAgainAfterAReload()
     {
         Open(2000, gun: "0s");
