@@ -52,7 +52,8 @@ public sealed partial class DesktopHost : IDisposable
 
         // 2. The game's content, read and checked before a window opens. The test scenes stand
         //    alone, so they still run when the content does not load.
-        var content = options.Scene is null ? GameScenes.LoadContent() : null;
+        string? stage = DesktopOptions.StageName(options.Scene);
+        var content = options.Scene is null || stage is not null ? GameScenes.LoadContent() : null;
 
         // 3. The outside world, once.
         DesktopServices.Install(content?.Config.analytics ?? new AnalyticsSettings(), content?.Config.connectivity, dataFolder,
@@ -67,6 +68,7 @@ public sealed partial class DesktopHost : IDisposable
             "demo" => RegisterDemo(),
             "jettest" => RegisterJetTest(),
             "props" => RegisterProps(),
+            _ when stage is not null => GameScenes.RegisterStage(content!, stage),
             _ => GameScenes.Register(content!),
         };
         SceneManager.LoadNow(first);

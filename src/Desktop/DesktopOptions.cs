@@ -4,12 +4,13 @@ namespace WaterJet.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage = """
-        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
+        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props|stage:NAME] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
           --frames N         quit after N frames (exit code 0)
           --screenshot FILE  save the game picture of the last frame as a PNG
           --scene demo       show the rendering demo scene instead of the game
           --scene jettest    show a fixed nozzle spraying a floor (jet, splash, puddles)
           --scene props      show nozzles spraying a balloon, a target and a swing
+          --scene stage:NAME play the stage level content/stages/NAME.json (enemies, bowling, fire)
           --hidden           keep the window hidden (automated runs)
           --uncapped         no frame cap: frames run as fast as they can (profiling)
           --profile          at exit, print mean and 95th-percentile times of simulation,
@@ -19,6 +20,15 @@ public sealed class DesktopOptions
           --tap N@X,Y        at frame N tap logical pixel X,Y (may be given several times)
           --damage N@AMOUNT  at frame N the player takes AMOUNT damage (may be given several times)
         """;
+
+    /// <summary>The stage level a "stage:NAME" scene names, or null.</summary>
+    public static string? StageName(string? scene)
+    {
+        const string prefix = "stage:";
+        if (scene is null || !scene.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        string name = scene[prefix.Length..];
+        return Array.IndexOf(WaterJet.Content.StageScene.Names, name) >= 0 ? name : null;
+    }
 
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -75,9 +85,9 @@ public sealed class DesktopOptions
                     break;
                 case "--scene":
                     string? scene = Value();
-                    if (scene is not ("demo" or "jettest" or "props"))
+                    if (scene is not ("demo" or "jettest" or "props") && StageName(scene) is null)
                     {
-                        error = $"--scene knows only 'demo', 'jettest' and 'props', got '{scene ?? ""}'";
+                        error = $"--scene knows only 'demo', 'jettest', 'props' and 'stage:' with one of {string.Join(", ", WaterJet.Content.StageScene.Names)}, got '{scene ?? ""}'";
                         return null;
                     }
                     o.Scene = scene;

@@ -31,4 +31,12 @@ public static class GameScenes
         LevelScene.Register(content);
         return BootBuildIndex;
     }
+
+    /// <summary>The level scene with a stage level standing in it; returns its build index.</summary>
+    public static int RegisterStage(LevelContent content, string stage)
+    {
+        LevelScene.Register(content);
+        StageScene.Register(content, stage);
+        return StageScene.BuildIndex;
+    }
 }

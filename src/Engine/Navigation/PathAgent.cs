@@ -75,14 +75,20 @@ public sealed class PathAgent : Behaviour, INavAgent
 
     private Vector3 Position => body is { } b ? b.Position : Transform.Position;
 
-    protected override void Awake() => body = GetComponent<Rigidbody>();
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        // A random first phase keeps a crowd from all re-planning in the same frame.
+        nextPlan = Random.Range(0f, repathRate);
+    }
 
     protected override void Update()
     {
         desired = Vector3.Zero;
         if (!canMove || !hasDestination) return;
         var nav = NavWorld.Active;
-        if (Time.Elapsed >= nextPlan || plannedScan != nav.ScanVersion
+        if (!HasPath && corners.Count == 0 && plannedScan < 0) Plan(nav);
+        else if (Time.Elapsed >= nextPlan || plannedScan != nav.ScanVersion
             || Vector3.DistanceSquared(plannedFor, destination) > repathDistance * repathDistance)
             Plan(nav);
         desired = Steer();

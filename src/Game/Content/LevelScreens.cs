@@ -239,6 +239,31 @@ public static class LevelScreens
         return bar;
     }
 
+    /// <summary>The event bar of stage levels: a flame, an orange pill filling from the left and a count; hidden until a stage shows it.</summary>
+    public static EventProgressUI EventBar(Transform parent, Vector2 position)
+    {
+        const float width = 520f, height = 70f, inset = 8f;
+        var view = UiBuilder.Rect(parent, "event bar", AnchorPreset.TopCenter, position, new Vector2(width, 120));
+        var bg = UiBuilder.Rect(view.Transform, "background", AnchorPreset.Center, Vector2.Zero, new Vector2(width, height));
+        UiBuilder.Image(bg.Transform, "track", SpriteFactory.Pill(64), UiStyle.Outline, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero).RaycastTarget = false;
+        var fill = UiBuilder.Image(bg.Transform, "fill", SpriteFactory.Pill(64), UiStyle.Orange, AnchorPreset.MiddleLeft,
+            new Vector2(inset, 0), new Vector2(20, height - 2 * inset));
+        fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        fill.RaycastTarget = false;
+        var text = UiBuilder.Text(bg.Transform, "count", "0 / 0", 44, AnchorPreset.Center, Vector2.Zero, new Vector2(width, height));
+        text.RaycastTarget = false;
+
+        var bar = view.GameObject.AddComponent<EventProgressUI>();
+        bar.view = view.GameObject;
+        bar.bg_Rect = bg;
+        bar.fillRect = fill.RectTransform;
+        bar.minWidth = 20f + 2 * inset;
+        bar.maxWidth = width - 2 * inset;
+        bar.text = text;
+        view.GameObject.SetActive(false);
+        return bar;
+    }
+
     /// <summary>A heart and a pill that fills from the left, red when low, green when full; hidden at full health.</summary>
     public static HUD HealthBar(Transform parent, AnchorPreset anchor, Vector2 position)
     {

@@ -110,6 +110,10 @@ public static partial class MetaScreens
         var ready = UiBuilder.Image(claim.Transform, "ready", SpriteFactory.ButtonFace(48, 16), UiStyle.Green, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero,
             ImageType.Sliced);
         ready.RaycastTarget = false;
+        var tag = UiBuilder.Image(ready.Transform, "claim tag", SpriteFactory.Pill(44), UiStyle.Orange, AnchorPreset.TopCenter, new Vector2(0, 26),
+            new Vector2(128, 42));
+        tag.RaycastTarget = false;
+        UiBuilder.Text(tag.Transform, "label", "CLAIM", 30, AnchorPreset.Stretch, new Vector2(0, 1), Vector2.Zero);
         ready.GameObject.SetActive(false);
         row.availableObj = ready.GameObject;
         row.textReward = Price(claim.Transform, "reward", AnchorPreset.Center, new Vector2(0, 6), 52, 200);

@@ -32,7 +32,7 @@ public static class LevelBuilder
         return root;
     }
 
-    private static GameObject BuildPiece(Transform parent, PieceLayout piece, Color fallback, int layer)
+    internal static GameObject BuildPiece(Transform parent, PieceLayout piece, Color fallback, int layer)
     {
         var color = piece.color is null ? fallback : Color.FromHex(piece.color);
         var go = Shapes.Create(parent, piece.name, LevelLayoutLoader.ToShape(piece.shape),

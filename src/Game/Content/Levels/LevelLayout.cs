@@ -102,25 +102,31 @@ public static class LevelLayoutLoader
         string file = ContentFiles.Level(levelName);
         if (!IsSafeName(levelName))
             throw new ContentException(file, "", "a level name may only hold letters, digits, '-' and '_'");
-        byte[] bytes = ContentFiles.Read(contentRoot, file);
-        LevelLayout? layout;
-        try
-        {
-            layout = JsonSerializer.Deserialize<LevelLayout>(bytes, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, e.Path ?? "", "not valid level JSON: " + FirstLine(e.Message), e);
-        }
-        if (layout is null) throw new ContentException(file, "", "the file holds no level");
+        var layout = ReadJson<LevelLayout>(contentRoot, file, "level");
         LayoutChecks.NoNulls(file, layout);
         Validate(file, layout);
         if (string.IsNullOrEmpty(layout.name)) layout.name = levelName;
         return layout;
     }
 
+    /// <summary>Reads one layout file; a missing, unreadable or malformed file is one <see cref="ContentException"/>.</summary>
+    internal static T ReadJson<T>(string contentRoot, string file, string what) where T : class
+    {
+        byte[] bytes = ContentFiles.Read(contentRoot, file);
+        T? layout;
+        try
+        {
+            layout = JsonSerializer.Deserialize<T>(bytes, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, e.Path ?? "", $"not valid {what} JSON: " + FirstLine(e.Message), e);
+        }
+        return layout ?? throw new ContentException(file, "", $"the file holds no {what}");
+    }
+
     // Level names come from the configuration and become file paths: keep them inside content/levels.
-    private static bool IsSafeName(string name)
+    internal static bool IsSafeName(string name)
         => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     private static string FirstLine(string s)
@@ -187,7 +193,7 @@ public static class LevelLayoutLoader
         EnemiesLayoutCheck.Validate(file, layout.enemies);
     }
 
-    private static void Piece(string file, string at, PieceLayout piece)
+    internal static void Piece(string file, string at, PieceLayout piece)
     {
         if (!ShapeNames.Contains(piece.shape))
             throw new ContentException(file, at + ".shape", $"'{piece.shape}' is not one of {string.Join(", ", ShapeNames)}");

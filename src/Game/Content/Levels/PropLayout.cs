@@ -39,12 +39,11 @@ public static class PropBuilder
             if (Array.IndexOf(Kinds, p.kind) < 0)
                 throw new ContentException(file, at + ".kind", $"'{p.kind}' is not one of {string.Join(", ", Kinds)}");
             LayoutChecks.Vector(file, at + ".position", p.position);
-            if (!float.IsFinite(p.yaw)) throw new ContentException(file, at + ".yaw", "must be a number");
-            if (p.color is not null && !Color.TryParseHex(p.color, out _))
-                throw new ContentException(file, at + ".color", $"'{p.color}' is not a #RRGGBB colour");
-            if (!(p.health >= 0f) || float.IsInfinity(p.health)) throw new ContentException(file, at + ".health", "must be 0 or more");
-            if (p.links is < 2 or > 24) throw new ContentException(file, at + ".links", "must be 2 to 24");
-            if (!(p.size is >= 0.2f and <= 20f)) throw new ContentException(file, at + ".size", "must be 0.2 to 20");
+            LayoutChecks.Range(file, at + ".yaw", p.yaw, -360f, 360f, " degrees");
+            LayoutChecks.Color(file, at + ".color", p.color);
+            LayoutChecks.Range(file, at + ".health", p.health, 0f, 1000f);
+            LayoutChecks.Count(file, at + ".links", p.links, 2, 24);
+            LayoutChecks.Range(file, at + ".size", p.size, 0.2f, 20f, " m");
         }
     }
 

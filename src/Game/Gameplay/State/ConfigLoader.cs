@@ -26,6 +26,7 @@ public sealed partial class ConfigLoader
 {
     public const string ConfigFolder = ContentFiles.ConfigFolder;
     public const string LevelsFolder = ContentFiles.LevelsFolder;
+    public const string StagesFolder = ContentFiles.StagesFolder;
     public const string LevelsFile = ConfigFolder + "/levels.json";
     public const string ShopFile = ConfigFolder + "/shop.json";
     public const string UpgradesFile = ConfigFolder + "/upgrades.json";

@@ -9,12 +9,16 @@ public static class ContentFiles
 {
     public const string ConfigFolder = "config";
     public const string LevelsFolder = "levels";
+    public const string StagesFolder = "stages";
 
     /// <summary>The content/ folder copied next to the running executable.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The file of the level layout <paramref name="levelName"/>.</summary>
     public static string Level(string levelName) => LevelsFolder + "/" + levelName + ".json";
+
+    /// <summary>The file of the stage level <paramref name="stageName"/>.</summary>
+    public static string Stage(string stageName) => StagesFolder + "/" + stageName + ".json";
 
     public static string FullPath(string contentRoot, string file)
         => Path.Combine(contentRoot, file.Replace('/', Path.DirectorySeparatorChar));

@@ -266,6 +266,7 @@ public class Enemy : CharacterEntity
         if (dead) return;
         dead = true;
         if (ai is not null) ai.CanMove = false;
+        WaterJet.Gameplay.Level.Stages.Level.ReportKill(this);
         StopCoroutine(attackRoutine);
         if (animator != null) animator.Enabled = false;
         remecan?.TransitionTo(RagdollMixer.Dead);

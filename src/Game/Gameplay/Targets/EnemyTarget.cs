@@ -83,6 +83,7 @@ public sealed class EnemyTarget : LevelEnemy, IFlowInteractable
     public override void Death()
     {
         dead = true;
+        WaterJet.Gameplay.Level.Stages.Level.ReportKill(this);
         Enabled = false;
         var collider = GetComponent<Collider>();
         if (collider != null) collider.Enabled = false;

@@ -194,6 +194,12 @@ public class Level : LevelBase
         LevelEnd();
     }
 
+    /// <summary>An enemy died: the running stage level, if one runs, counts it out of its stage.</summary>
+    public static void ReportKill(LevelEnemy enemy)
+    {
+        if (Gameplay.Instance?.Level is Level stages) stages.EnemyKilled(enemy);
+    }
+
     public void EnemyKilled(LevelEnemy enemy)
     {
         foreach (var group in enemyStages) group.enemies.Remove(enemy);
