@@ -63,6 +63,8 @@ public static class JetTestScene
     {
         public FlowsPool? pool;
         public float sweepDegrees = 10f;
+        public float speed = 9f;
+        public float damage = 10f;
         private Waterflow? flow;
         private float baseYaw;
 
@@ -79,9 +81,9 @@ public static class JetTestScene
             if (pool is null) return;
             flow = pool.GetFlow();
             flow.gun = this;
-            flow.fSpeed = 9f;
+            flow.fSpeed = speed;
             flow.maxPushDistance = 9f;
-            flow.damage = 10f;
+            flow.damage = damage;
             flow.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
             flow.Transform.SetParent(Transform, true);
             flow.Setup();
