@@ -11,6 +11,14 @@ if (args.Length > 0 && args[0] == "--alloc")
     AllocProbe.Run(frames, warmUp);
     return;
 }
+// Bytes and time per frame of the level with ragdoll enemies under 4 jets: -- --ragdolls [enemies] [frames]
+if (args.Length > 0 && args[0] == "--ragdolls")
+{
+    int enemies = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
+    int frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
+    RagdollLevel.Probe(enemies, frames);
+    return;
+}
 // The same check for a frame with the shop open and a payment in flight: -- --alloc-shop [frames]
 if (args.Length > 0 && args[0] == "--alloc-shop")
 {

@@ -20,6 +20,7 @@ public sealed partial class DesktopHost : IDisposable
     public const string Title = "WaterJet";
     /// <summary>Where the stand-alone test scene is registered, clear of the game's indices.</summary>
     public const int JetTestBuildIndex = 90;
+    public const int EnemyTestBuildIndex = 92;
 
     private readonly DesktopOptions options;
     private readonly PointerFeed pointer = new();
@@ -68,6 +69,7 @@ public sealed partial class DesktopHost : IDisposable
             "demo" => RegisterDemo(),
             "jettest" => RegisterJetTest(),
             "props" => RegisterProps(),
+            "enemies" => RegisterEnemyTest(),
             _ when stage is not null => GameScenes.RegisterStage(content!, stage),
             _ => GameScenes.Register(content!),
         };
@@ -130,6 +132,12 @@ public sealed partial class DesktopHost : IDisposable
     {
         PropsTestScene.Register();
         return PropsTestScene.BuildIndex;
+    }
+
+    private static int RegisterEnemyTest()
+    {
+        EnemyTestScene.Register(EnemyTestBuildIndex);
+        return EnemyTestBuildIndex;
     }
 
     private int RunFrames()

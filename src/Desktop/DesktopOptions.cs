@@ -4,12 +4,13 @@ namespace WaterJet.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage = """
-        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props|stage:NAME] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
+        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props|enemies|stage:NAME] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
           --frames N         quit after N frames (exit code 0)
           --screenshot FILE  save the game picture of the last frame as a PNG
           --scene demo       show the rendering demo scene instead of the game
           --scene jettest    show a fixed nozzle spraying a floor (jet, splash, puddles)
           --scene props      show nozzles spraying a balloon, a target and a swing
+          --scene enemies    show two nozzles spraying ragdoll enemies (push, swell, burst, death, markers)
           --scene stage:NAME play the stage level content/stages/NAME.json (enemies, bowling, fire)
           --hidden           keep the window hidden (automated runs)
           --uncapped         no frame cap: frames run as fast as they can (profiling)
@@ -85,9 +86,9 @@ public sealed class DesktopOptions
                     break;
                 case "--scene":
                     string? scene = Value();
-                    if (scene is not ("demo" or "jettest" or "props") && StageName(scene) is null)
+                    if (scene is not ("demo" or "jettest" or "props" or "enemies") && StageName(scene) is null)
                     {
-                        error = $"--scene knows only 'demo', 'jettest', 'props' and 'stage:' with one of {string.Join(", ", WaterJet.Content.StageScene.Names)}, got '{scene ?? ""}'";
+                        error = $"--scene knows only 'demo', 'jettest', 'props', 'enemies' and 'stage:' with one of {string.Join(", ", WaterJet.Content.StageScene.Names)}, got '{scene ?? ""}'";
                         return null;
                     }
                     o.Scene = scene;

@@ -16,7 +16,7 @@ public sealed class RagdollBone
 /// bodies joined by joints; in the "alive" state each physics step steers every bone's velocity
 /// towards its animated target's pose, so the character moves as animated yet anything that
 /// hits a limb shoves that limb and the pose pulls it back. The "dead" state lets go over
-/// <see cref="releaseTime"/> seconds and the ragdoll falls as physics has it. The character's
+/// <see cref="releaseTime"/> seconds (at once by default) and the ragdoll falls as physics has it. The character's
 /// colliders never collide with each other.
 /// </summary>
 public sealed class RagdollMixer : Behaviour
@@ -30,8 +30,11 @@ public sealed class RagdollMixer : Behaviour
     public float rotationPull = 0.45f;
     /// <summary>Share of a bone's own velocity replaced by the steering one per step (1: stiff, 0: limp).</summary>
     public float pin = 0.35f;
-    /// <summary>Seconds over which the steering fades out on the way to "dead".</summary>
-    public float releaseTime = 0.2f;
+    /// <summary>
+    /// Seconds over which the steering fades out on the way to "dead". None by default: a body
+    /// flung as it dies would otherwise be hauled back to its pose while the steering fades.
+    /// </summary>
+    public float releaseTime;
     /// <summary>Steering faster than this (m/s) is clipped, so a teleported target never flings a bone.</summary>
     public float maxSteerSpeed = 20f;
 

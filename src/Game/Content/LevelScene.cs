@@ -53,6 +53,7 @@ public static class LevelScene
         BuildInterface(gameplay, ui.Transform);
         LevelHints.Build(gameplay, ui);
         gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
+        gameplay.player.GetComponentInChildren<Gun>(includeInactive: true)?.UsePools(gameplay.flowsPool, gameplay.muzzleDropsPool);
         MetaScreens.Build(gameplay, content);
         // The shop's turntable is lit and seen only by its own light and camera.
         light.CullingMask = ~Layers.PreviewMask;
@@ -88,6 +89,7 @@ public static class LevelScene
         gameplay.hitBubbleSFXPool = Pool<SoundEffectsPool>(EffectPrefabs.HitBubbleSfxPool());
         gameplay.slapSFXPool = Pool<SoundEffectsPool>(EffectPrefabs.SlapSfxPool());
         gameplay.flowsPool = Pool<FlowsPool>(FlowPrefabs.FlowsPool(FlowPrefabs.Waterflow(Layers.JetHitMask, Layers.PuddleMask), 4));
+        gameplay.flowsPool.UseEffects(gameplay.hitPool, gameplay.puddlePool);
     }
 
     /// <summary>Three surface bands of ten levels each: meadow, beach, candy.</summary>

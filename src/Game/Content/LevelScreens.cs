@@ -243,7 +243,9 @@ public static class LevelScreens
     public static EventProgressUI EventBar(Transform parent, Vector2 position)
     {
         const float width = 520f, height = 70f, inset = 8f;
-        var view = UiBuilder.Rect(parent, "event bar", AnchorPreset.TopCenter, position, new Vector2(width, 120));
+        // The bar's component stays on an active root so it is awake before any stage asks for it.
+        var root = UiBuilder.Rect(parent, "event bar", AnchorPreset.TopCenter, position, new Vector2(width, 120));
+        var view = UiBuilder.Rect(root.Transform, "view", AnchorPreset.Center, Vector2.Zero, new Vector2(width, 120));
         var bg = UiBuilder.Rect(view.Transform, "background", AnchorPreset.Center, Vector2.Zero, new Vector2(width, height));
         UiBuilder.Image(bg.Transform, "track", SpriteFactory.Pill(64), UiStyle.Outline, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero).RaycastTarget = false;
         var fill = UiBuilder.Image(bg.Transform, "fill", SpriteFactory.Pill(64), UiStyle.Orange, AnchorPreset.MiddleLeft,
@@ -253,7 +255,7 @@ public static class LevelScreens
         var text = UiBuilder.Text(bg.Transform, "count", "0 / 0", 44, AnchorPreset.Center, Vector2.Zero, new Vector2(width, height));
         text.RaycastTarget = false;
 
-        var bar = view.GameObject.AddComponent<EventProgressUI>();
+        var bar = root.GameObject.AddComponent<EventProgressUI>();
         bar.view = view.GameObject;
         bar.bg_Rect = bg;
         bar.fillRect = fill.RectTransform;

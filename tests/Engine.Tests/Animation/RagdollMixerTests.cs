@@ -1,7 +1,7 @@
 using System.Numerics;
 using WaterJet.Engine.Animation;
 using WaterJet.Engine.Physics;
-using Fixture = WaterJet.Engine.Tests.Physics.Scene;
+using Fixture = WaterJet.Engine.Tests.Physics.PhysicsScene;
 using Phys = WaterJet.Engine.Physics.Physics;
 
 namespace WaterJet.Engine.Tests.Animations;
@@ -59,6 +59,7 @@ public sealed class RagdollMixerTests : IDisposable
     public void Dead_LetsGoOverTheReleaseTime_AndThePartFalls()
     {
         var (mixer, part, _) = OnePart();
+        mixer.releaseTime = 0.2f;
         Fixture.RunSeconds(0.5f);
         mixer.TransitionTo(RagdollMixer.Dead);
         Fixture.Run(5); // 0.1 s of the 0.2 s release
@@ -66,6 +67,19 @@ public sealed class RagdollMixerTests : IDisposable
         Fixture.RunSeconds(1f);
         Assert.Equal(0f, mixer.Weight);
         Assert.True(part.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void Dead_ByDefault_LetsGoAtOnce_SoAFlungPartFliesOn()
+    {
+        var (mixer, part, _) = OnePart();
+        Fixture.RunSeconds(0.5f);
+        mixer.TransitionTo(RagdollMixer.Dead);
+        part.UseGravity = false;
+        part.Velocity = new Vector3(10, 0, 0);
+        Fixture.RunSeconds(0.3f);
+        Assert.Equal(0f, mixer.Weight);
+        Assert.True(part.Velocity.X > 9f, $"the part was hauled back: {part.Velocity}");
     }
 
     [Fact]

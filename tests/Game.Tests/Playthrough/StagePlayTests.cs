@@ -86,6 +86,8 @@ public sealed class StagePlayTests
     {
         using var host = Open(stage);
         Assert.IsAssignableFrom<WaterJet.Gameplay.Level.Stages.Level>(Spine.Instance.Level);
+        // The stage scene's event bar is awake (though hidden) before any stage asks for it.
+        Assert.NotNull(WaterJet.Interface.EventProgressUI.instance);
         var bot = new StageBot(host, stage switch { "fire" => FireTarget, "enemies" => EnemyTarget, _ => BallTarget });
         // The first tap begins the level.
         host.Press(540, 1500);

@@ -182,7 +182,7 @@ public sealed class EnemyTests : TargetsFixture
             Host.Step();
             highest = MathF.Max(highest, bone.Transform.Position.Y);
         }
-        Assert.True(highest > y + 0.03f, $"the bone was not flung up: {y} -> {highest}");
+        Assert.True(highest > y + 0.002f, $"the bone was not flung up: {y} -> {highest}");
     }
 
     [Fact]

@@ -38,6 +38,31 @@ public sealed class RagdollStabilityTests : TargetsFixture
         Assert.False(enemy.dead);
     }
 
+    [Theory]
+    [InlineData("head")]
+    [InlineData("chest")]
+    [InlineData("forearmR")]
+    public void AJetHeldOnOnePart_ShovesIt_WithoutTearingTheRagdoll(string part)
+    {
+        var enemy = StandingEnemy(new Vector3(0, 0, 4), "club", health: 1e6f);
+        enemy.head!.explodeValue = 1e6f;
+        Flow.damage = 48f;
+        Host.StepSeconds(0.5f);
+        var bone = Bone(enemy, part);
+        float worstStretch = 0f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            bone.FlowHit(Flow, 3.6f, Vector3.Normalize(new Vector3(0, -0.2f, 1f)), bone.Transform.Position);
+            Host.Step();
+            Assert.True(AllFinite(enemy), $"not a number after {frame} frames");
+            foreach (var b in enemy.bones)
+                worstStretch = MathF.Max(worstStretch, Vector3.Distance(b.Transform.Position, enemy.bones[0].Transform.Position));
+        }
+        output.WriteLine($"{part}: root at {enemy.Transform.Position}, farthest part {worstStretch:0.00} m from the hips");
+        // A tall figure's parts stay within its height of its hips: the joints hold.
+        Assert.InRange(worstStretch, 0f, 1.6f);
+    }
+
     [Fact]
     public void ADeadRagdoll_ComesToRestOnTheFloor()
     {

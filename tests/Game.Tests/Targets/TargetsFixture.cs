@@ -74,8 +74,10 @@ public abstract class TargetsFixture : StateFixture
         var template = GameObject.CreateAsset("group");
         foreach (var c in characters)
         {
+            var config = new EnemyConfig { walkableMask = (1 << Layers.Default) | (1 << Layers.Ground) };
             if (c.kind == "victim") EnemyPrefabs.Victim(template.Transform, c);
-            else EnemyPrefabs.Enemy(template.Transform, c, new EnemyConfig { walkableMask = (1 << Layers.Default) | (1 << Layers.Ground) });
+            else if (c.kind == "thrower") EnemyPrefabs.Thrower(template.Transform, c, config);
+            else EnemyPrefabs.Enemy(template.Transform, c, config);
         }
         return EngineObject.Instantiate(template);
     }

@@ -36,12 +36,29 @@ public static class EnemiesBuilder
                 case "victim":
                     EnemyPrefabs.Victim(parent, c);
                     break;
+                case "thrower":
+                    controller.enemies.Add(EnemyPrefabs.Thrower(parent, c, config));
+                    break;
                 default:
                     controller.enemies.Add(EnemyPrefabs.Enemy(parent, c, config));
                     break;
             }
         }
-        foreach (var cube in layout.cubes) EnemyPrefabs.Cube(root.Transform, cube);
+        foreach (var cube in layout.cubes)
+        {
+            EnemyPrefabs.Cube(root.Transform, cube);
+            if (cube.stand > 0f) Stand(root.Transform, cube);
+        }
+    }
+
+    // A wooden pillar whose top is the cube's bottom.
+    private static void Stand(Transform parent, CubeLayout cube)
+    {
+        var p = LevelLayoutLoader.ToVector(cube.position);
+        float top = p.Y - cube.size * 0.5f;
+        var width = cube.size * 0.8f;
+        Shapes.Create(parent, "crate stand", ShapeKind.RoundedBox, new Vector3(p.X, top - cube.stand * 0.5f, p.Z), new Vector3(width, cube.stand, width),
+            Palette.Lit(Palette.Wood), collider: true);
     }
 
     /// <summary>A wide trigger below the level's surface that takes in whatever falls off the world.</summary>

@@ -38,6 +38,8 @@ public sealed class CubeLayout
     /// <summary>A big cube's damage grows with its speed, and it also hurts the player.</summary>
     public bool big = true;
     public float damage = 11f;
+    /// <summary>Height of a wooden stand the cube rests on (0: none), so the jet can shove it down onto someone.</summary>
+    public float stand;
 }
 
 /// <summary>Checks the enemies section of a level file.</summary>
@@ -76,6 +78,7 @@ public static class EnemiesLayoutCheck
             if (cube.rotation is not null) LevelLayoutLoader.Vec(file, at + ".rotation", cube.rotation);
             if (!(cube.size >= 0.3f && cube.size <= 3f)) throw new ContentException(file, at + ".size", "must be from 0.3 to 3");
             if (!(cube.damage >= 0f && float.IsFinite(cube.damage))) throw new ContentException(file, at + ".damage", "must not be negative");
+            if (!(cube.stand >= 0f && cube.stand <= 5f)) throw new ContentException(file, at + ".stand", "must be from 0 to 5");
         }
     }
 }

@@ -95,7 +95,7 @@ public static class StageBuilder
             floor.AddComponent<BowlingFloor>();
         }
 
-        Finish(root.Transform, layout.finish);
+        Finish(root.Transform, layout.finish, stands[^1]);
 
         if (layout.navigation is { } nav)
         {
@@ -143,7 +143,7 @@ public static class StageBuilder
             bowling.hidenObjects.Add(LevelBuilder.BuildPiece(group.Transform, piece, Palette.Wood, Layers.Ground).Transform);
     }
 
-    private static void Finish(Transform root, FinishLayout layout)
+    private static void Finish(Transform root, FinishLayout layout, Vector3 lastStand)
     {
         var go = new GameObject("finish", root);
         go.Transform.Position = LevelLayoutLoader.ToVector(layout.position);
@@ -165,7 +165,7 @@ public static class StageBuilder
         foreach (var chests in layout.chests)
         {
             var group = new ChestsContainer();
-            foreach (var p in chests.points) group.chests.Add(StagePrefabs.Chest(go.Transform, LevelLayoutLoader.ToVector(p)));
+            foreach (var p in chests.points) group.chests.Add(StagePrefabs.Chest(go.Transform, LevelLayoutLoader.ToVector(p), lastStand));
             finish.chestsQueue.Add(group);
         }
     }

@@ -151,11 +151,17 @@ public static class EffectPrefabs
         return go;
     }
 
-    /// <summary>A burst head: a ball of water drops and foam flung out in every direction (starts inactive).</summary>
-    public static GameObject HeadBurst(Transform parent)
+    private static ParticleSystem? headBurst;
+
+    /// <summary>
+    /// A burst head: a ball of water drops and foam flung out in every direction. One template for
+    /// every head, copied at the burst (a particle system draws its seed when it is made, so heads
+    /// that held their own would change the level's random stream just by being there).
+    /// </summary>
+    public static ParticleSystem HeadBurst()
     {
-        var go = new GameObject("burst", parent);
-        go.SetActive(false);
+        if (headBurst) return headBurst!;
+        var go = GameObject.CreateAsset("burst");
         var ps = go.AddComponent<ParticleSystem>();
         ps.Main.Duration = 0.3f;
         ps.Main.Loop = false;
@@ -176,7 +182,8 @@ public static class EffectPrefabs
         ps.SizeOverLifetime.Size = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0.3f));
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = Fade(Color.white, 0.6f);
-        return go;
+        headBurst = ps;
+        return ps;
     }
 
     /// <summary>A pool holding <paramref name="count"/> inactive copies of <paramref name="effect"/>.</summary>

@@ -36,6 +36,47 @@ public static class EnemyPrefabs
         return enemy;
     }
 
+    /// <summary>A thrower holding a crate over its head, switched off until the first press.</summary>
+    public static EnemyThrower Thrower(Transform parent, CharacterLayout layout, EnemyConfig? config)
+    {
+        var look = layout.color is null ? ThrowerLook : ThrowerLook with { Shirt = Color.FromHex(layout.color) };
+        var f = Figure(parent, layout, "thrower", look);
+        var thrower = f.Root.AddComponent<EnemyThrower>();
+        Setup(thrower, f, layout.health ?? EnemyHealth);
+        thrower.config = config;
+        thrower.Enabled = false;
+        AddBones(f);
+        var box = new GameObject("box point", f.Bone("chest").Transform);
+        box.Transform.LocalPosition = new Vector3(0, 1.02f, 0.04f);
+        thrower.boxPoint = box.Transform;
+        thrower.cube_prefab = ThrowingCube();
+        return thrower;
+    }
+
+    private static ThrowingCube? throwingCube;
+
+    /// <summary>The thrower's crate: kinematic, its collider off, until it is thrown.</summary>
+    public static ThrowingCube ThrowingCube()
+    {
+        if (throwingCube) return throwingCube!;
+        var go = GameObject.CreateAsset("thrown crate");
+        go.Layer = Layers.Default;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 4f;
+        rb.IsKinematic = true;
+        rb.Drag = 0.3f;
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(0.5f);
+        collider.Enabled = false;
+        CrateLook(go.Transform, 0.5f);
+        var cube = go.AddComponent<ThrowingCube>();
+        cube.body = rb;
+        cube.rigidbody = rb;
+        cube.collider = collider;
+        throwingCube = cube;
+        return cube;
+    }
+
     /// <summary>A victim with its speech bubble, which calls for help when the level starts.</summary>
     public static Victim Victim(Transform parent, CharacterLayout layout)
     {
@@ -58,6 +99,7 @@ public static class EnemyPrefabs
         // Characters face the player, who looks along +z from the start.
         f.Root.Transform.LocalEulerAngles = layout.rotation is null ? new Vector3(0, 180, 0) : LevelLayoutLoader.ToVector(layout.rotation);
         f.Root.AddComponent<StandingAgent>();
+        f.Root.AddComponent<WaterJet.Gameplay.Targets.FootGrip>();
         return f;
     }
 
@@ -86,7 +128,7 @@ public static class EnemyPrefabs
             head.boneTransform = target;
             // The swollen head keeps its chin on the neck.
             head.boneExplodeY = target.LocalPosition.Y + ToyFigure.HeadRadius * (head.explodeScale - 1f);
-            EffectPrefabs.HeadBurst(go.Transform);
+            head.burstPrefab = EffectPrefabs.HeadBurst();
             Word(go.Transform, "pop", "POP!", Palette.Sky);
             Word(go.Transform, "knock", "BONK!", Palette.Sun);
         }
@@ -160,16 +202,28 @@ public static class EnemyPrefabs
         rb.Drag = 0.1f;
         rb.AngularDrag = 0.5f;
         go.AddComponent<BoxCollider>().Size = new Vector3(s);
-        Shapes.Create(go.Transform, "crate", ShapeKind.RoundedBox, Vector3.Zero, new Vector3(s), Palette.Lit(Palette.Wood));
-        var plank = Palette.Lit(Color.FromHex("#A9713F"));
-        foreach (float side in new[] { -1f, 1f })
-        {
-            Shapes.Create(go.Transform, "plank", ShapeKind.RoundedBox, new Vector3(0, side * s * 0.36f, 0), new Vector3(s * 1.03f, s * 0.14f, s * 1.03f), plank);
-            Shapes.Create(go.Transform, "slat", ShapeKind.RoundedBox, new Vector3(side * s * 0.36f, 0, 0), new Vector3(s * 0.14f, s * 1.03f, s * 1.03f), plank);
-        }
+        CrateLook(go.Transform, s);
         DeadlyCube cube = layout.big ? go.AddComponent<BigDeadlyCube>() : go.AddComponent<DeadlyCube>();
         cube.rb = rb;
         cube.damage = layout.damage;
+        // The jet can shove a crate off its ledge.
+        var push = go.AddComponent<SimpleInteractObj>();
+        push.rigidbody = rb;
+        push.hitForce = CrateHitForce * rb.Mass;
         return cube;
+    }
+
+    /// <summary>Jet push on a crate per kilogram (the crate's own push is this times its mass).</summary>
+    public const float CrateHitForce = 6f;
+
+    private static void CrateLook(Transform crate, float s)
+    {
+        Shapes.Create(crate, "crate", ShapeKind.RoundedBox, Vector3.Zero, new Vector3(s), Palette.Lit(Palette.Wood));
+        var plank = Palette.Lit(Color.FromHex("#A9713F"));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Shapes.Create(crate, "plank", ShapeKind.RoundedBox, new Vector3(0, side * s * 0.36f, 0), new Vector3(s * 1.03f, s * 0.14f, s * 1.03f), plank);
+            Shapes.Create(crate, "slat", ShapeKind.RoundedBox, new Vector3(side * s * 0.36f, 0, 0), new Vector3(s * 0.14f, s * 1.03f, s * 1.03f), plank);
+        }
     }
 }

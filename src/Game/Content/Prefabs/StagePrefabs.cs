@@ -146,11 +146,13 @@ public static class StagePrefabs
     }
 
     /// <summary>A wooden chest with a gold-trimmed lid that swings open, then a golden sparkle.</summary>
-    public static FinishChest Chest(Transform parent, Vector3 at)
+    public static FinishChest Chest(Transform parent, Vector3 at, Vector3 lookingAt)
     {
         var root = new GameObject("chest", parent);
         root.Transform.Position = at;
-        root.Transform.EulerAngles = new Vector3(0, 180, 0);
+        // The lock faces whoever walks up to it.
+        var toward = new Vector3(lookingAt.X - at.X, 0, lookingAt.Z - at.Z);
+        root.Transform.Rotation = toward.LengthSquared() > 1e-6f ? VectorMath.LookRotation(Vector3.Normalize(toward)) : Quaternion.Identity;
         Shapes.Create(root.Transform, "box", ShapeKind.RoundedBox, new Vector3(0, 0.3f, 0), new Vector3(1f, 0.6f, 0.7f), Palette.Lit(Palette.Wood), collider: true);
         Shapes.Create(root.Transform, "band", ShapeKind.Box, new Vector3(0, 0.3f, 0), new Vector3(1.04f, 0.12f, 0.74f), Palette.Lit(Palette.Gold));
         var hinge = new GameObject("lid hinge", root.Transform);

@@ -44,22 +44,23 @@ public static class ToyFigure
 
     private enum Part { RoundedBox, Sphere, Capsule }
 
-    // name, pose parent, joint point (figure space), part centre, part kind, size (box: full size; capsule: radius, total height), mass
+    // name, pose parent, joint point (figure space), part centre, part kind, size (box: full size; capsule: radius, total height), mass.
+    // The parts are heavy toys: a jet's shove or a burst's kick moves a limb a hand's breadth, not across the level.
     private readonly record struct BoneSpec(string Name, string? Parent, Vector3 Joint, Vector3 Centre, Part Kind, Vector3 Size, float Mass);
 
     private static readonly BoneSpec[] Spec =
     {
-        new("hips", null, new(0, 0.78f, 0), new(0, 0.78f, 0), Part.RoundedBox, new(0.44f, 0.24f, 0.3f), 8f),
-        new("chest", "hips", new(0, 0.9f, 0), new(0, 1.08f, 0), Part.RoundedBox, new(0.5f, 0.42f, 0.32f), 10f),
-        new("head", "chest", new(0, 1.29f, 0), new(0, 1.55f, 0), Part.Sphere, new(HeadRadius, HeadRadius * 2f, 0f), 5f),
-        new("armL", "chest", new(-0.33f, 1.22f, 0), new(-0.35f, 1.04f, 0), Part.Capsule, new(0.085f, 0.38f, 0f), 3f),
-        new("forearmL", "armL", new(-0.35f, 0.86f, 0), new(-0.35f, 0.7f, 0), Part.Capsule, new(0.08f, 0.34f, 0f), 2f),
-        new("armR", "chest", new(0.33f, 1.22f, 0), new(0.35f, 1.04f, 0), Part.Capsule, new(0.085f, 0.38f, 0f), 3f),
-        new("forearmR", "armR", new(0.35f, 0.86f, 0), new(0.35f, 0.7f, 0), Part.Capsule, new(0.08f, 0.34f, 0f), 2f),
-        new("thighL", "hips", new(-0.12f, 0.68f, 0), new(-0.12f, 0.5f, 0), Part.Capsule, new(0.1f, 0.38f, 0f), 5f),
-        new("shinL", "thighL", new(-0.12f, 0.33f, 0), new(-0.12f, 0.19f, 0), Part.Capsule, new(0.095f, 0.3f, 0f), 3f),
-        new("thighR", "hips", new(0.12f, 0.68f, 0), new(0.12f, 0.5f, 0), Part.Capsule, new(0.1f, 0.38f, 0f), 5f),
-        new("shinR", "thighR", new(0.12f, 0.33f, 0), new(0.12f, 0.19f, 0), Part.Capsule, new(0.095f, 0.3f, 0f), 3f),
+        new("hips", null, new(0, 0.78f, 0), new(0, 0.78f, 0), Part.RoundedBox, new(0.44f, 0.24f, 0.3f), 120f),
+        new("chest", "hips", new(0, 0.9f, 0), new(0, 1.08f, 0), Part.RoundedBox, new(0.5f, 0.42f, 0.32f), 140f),
+        new("head", "chest", new(0, 1.29f, 0), new(0, 1.55f, 0), Part.Sphere, new(HeadRadius, HeadRadius * 2f, 0f), 100f),
+        new("armL", "chest", new(-0.33f, 1.22f, 0), new(-0.35f, 1.04f, 0), Part.Capsule, new(0.1f, 0.38f, 0f), 70f),
+        new("forearmL", "armL", new(-0.35f, 0.86f, 0), new(-0.35f, 0.7f, 0), Part.Capsule, new(0.095f, 0.34f, 0f), 60f),
+        new("armR", "chest", new(0.33f, 1.22f, 0), new(0.35f, 1.04f, 0), Part.Capsule, new(0.1f, 0.38f, 0f), 70f),
+        new("forearmR", "armR", new(0.35f, 0.86f, 0), new(0.35f, 0.7f, 0), Part.Capsule, new(0.095f, 0.34f, 0f), 60f),
+        new("thighL", "hips", new(-0.12f, 0.68f, 0), new(-0.12f, 0.5f, 0), Part.Capsule, new(0.1f, 0.38f, 0f), 90f),
+        new("shinL", "thighL", new(-0.12f, 0.33f, 0), new(-0.12f, 0.19f, 0), Part.Capsule, new(0.095f, 0.3f, 0f), 70f),
+        new("thighR", "hips", new(0.12f, 0.68f, 0), new(0.12f, 0.5f, 0), Part.Capsule, new(0.1f, 0.38f, 0f), 90f),
+        new("shinR", "thighR", new(0.12f, 0.33f, 0), new(0.12f, 0.19f, 0), Part.Capsule, new(0.095f, 0.3f, 0f), 70f),
     };
 
     public static IEnumerable<string> BoneNames => Spec.Select(s => s.Name);
@@ -79,7 +80,7 @@ public static class ToyFigure
         root.Layer = Layers.IgnoreRaycast; // the jets hit the parts, never the root's capsule
         f.RootBody = root.AddComponent<Rigidbody>();
         f.RootBody.Mass = 40f;
-        f.RootBody.Drag = 30f;
+        f.RootBody.Drag = 0.5f;
         f.RootBody.Constraints = RigidbodyConstraints.FreezeRotation;
         var feet = root.AddComponent<CapsuleCollider>();
         feet.Radius = RootRadius;
@@ -171,13 +172,15 @@ public static class ToyFigure
             Shapes.Create(head, "eye white", ShapeKind.Sphere, new Vector3(side * 0.1f, 0.04f, 0.22f), new Vector3(0.13f, 0.15f, 0.08f), white);
             Shapes.Create(head, "eye", ShapeKind.Sphere, new Vector3(side * 0.1f, 0.035f, 0.255f), new Vector3(0.07f, 0.09f, 0.04f), ink);
             if (look.Angry)
-                Shapes.Create(head, "brow", ShapeKind.RoundedBox, new Vector3(side * 0.1f, 0.15f, 0.24f), new Vector3(0.14f, 0.035f, 0.04f), ink,
-                    euler: new Vector3(0, 0, side * 18f));
+                Shapes.Create(head, "brow", ShapeKind.RoundedBox, new Vector3(side * 0.095f, 0.125f, 0.245f), new Vector3(0.15f, 0.045f, 0.05f), ink,
+                    euler: new Vector3(0, 0, side * 22f));
         }
-        Shapes.Create(head, look.Angry ? "frown" : "smile", ShapeKind.Torus, new Vector3(0, -0.1f, 0.245f), new Vector3(0.14f, 0.14f, 0.14f), ink,
-            euler: new Vector3(90, 0, 0));
-        Shapes.Create(head, "hat", ShapeKind.Sphere, new Vector3(0, 0.15f, -0.02f), new Vector3(0.6f, 0.36f, 0.6f), Palette.Lit(look.Hat));
-        Shapes.Create(head, "hat brim", ShapeKind.Cylinder, new Vector3(0, 0.16f, 0.1f), new Vector3(0.46f, 0.03f, 0.46f), Palette.Lit(look.Hat));
+        if (look.Angry)
+            Shapes.Create(head, "grin", ShapeKind.RoundedBox, new Vector3(0, -0.11f, 0.25f), new Vector3(0.15f, 0.04f, 0.04f), ink);
+        else
+            Shapes.Create(head, "smile", ShapeKind.Torus, new Vector3(0, -0.1f, 0.245f), new Vector3(0.14f, 0.14f, 0.14f), ink, euler: new Vector3(90, 0, 0));
+        Shapes.Create(head, "hat", ShapeKind.Sphere, new Vector3(0, 0.19f, -0.02f), new Vector3(0.6f, 0.34f, 0.6f), Palette.Lit(look.Hat));
+        Shapes.Create(head, "hat brim", ShapeKind.Cylinder, new Vector3(0, 0.2f, 0.1f), new Vector3(0.46f, 0.03f, 0.46f), Palette.Lit(look.Hat));
 
         var skin = Palette.Lit(look.Skin);
         foreach (var side in new[] { "L", "R" })

@@ -34,10 +34,17 @@ public class DeadlyCube : Behaviour
         Spine.Instance?.hitSFXPool?.PlayAtPosition(Transform.Position);
     }
 
+    /// <summary>
+    /// A living ragdoll's bones always sway a little with the animation: slower than this (m/s)
+    /// a bone counts as at rest, so its sway never decides who struck whom.
+    /// </summary>
+    public const float SwaySpeed = 0.5f;
+
     /// <summary>False when the bone was moving at the cube: then the bone struck the cube, not the other way.</summary>
     private bool StruckByCube(EnemyBone bone)
     {
-        var d = Unit(bone.rigidbody?.PreStepVelocity ?? Vector3.Zero);
+        var bv = bone.rigidbody?.PreStepVelocity ?? Vector3.Zero;
+        var d = bv.LengthSquared() <= SwaySpeed * SwaySpeed ? Vector3.Zero : Unit(bv);
         var e = Unit(bone.Transform.Position - Transform.Position);
         return Vector3.Dot(d, e) >= 0f;
     }
@@ -71,18 +78,25 @@ public sealed class BigDeadlyCube : DeadlyCube
 
 /// <summary>
 /// The kill floor under a level: an enemy whose bone falls in dies at once, and cubes and balls
-/// that fall in are removed three seconds later.
+/// that fall in are removed three seconds later; so is any other loose body, and the ragdoll of
+/// a character already dead, so nothing falls for ever.
 /// </summary>
 public sealed class BonusFloor : Behaviour
 {
     public const float RemoveDelay = 3f;
+    private readonly HashSet<GameObject> leaving = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
         var bone = other.GetComponent<EnemyBone>();
         if (bone != null)
         {
-            if (bone.enemy == null || bone.enemy.dead) return;
+            if (bone.enemy == null) return;
+            if (bone.enemy.dead)
+            {
+                RemoveLater(bone.enemy.GameObject);
+                return;
+            }
             bone.enemy.Death();
             WaterJet.Gameplay.Feel.VibrationManager.instance?.VibroFloorMoney();
             return;
@@ -98,6 +112,22 @@ public sealed class BonusFloor : Behaviour
         {
             ball.GonnaDestroy();
             Destroy(ball.GameObject, RemoveDelay);
+            return;
         }
+        if (other.AttachedRigidbody is not { } body) return;
+        var character = body.GetComponentInParent<CharacterEntity>(includeInactive: true);
+        if (character != null)
+        {
+            // A living character (a victim) is not the floor's to take; a dead one's ragdoll goes whole.
+            if (character.dead) RemoveLater(character.GameObject);
+            return;
+        }
+        RemoveLater(body.GameObject);
+    }
+
+    private void RemoveLater(GameObject go)
+    {
+        if (!leaving.Add(go)) return;
+        Destroy(go, RemoveDelay);
     }
 }

@@ -96,8 +96,18 @@ public class Enemy : CharacterEntity
     protected override void Start()
     {
         if (config != null) walkableMask = config.walkableMask;
-        // A random start in the move state, so that enemies do not sway in step.
-        animator?.Play(moveState_hash, 0, Engine.Random.Range(0f, 1f));
+        // A start in the move state that differs from enemy to enemy, so that they do not sway in step.
+        animator?.Play(moveState_hash, 0, SwayPhase(Transform.Position));
+    }
+
+    /// <summary>
+    /// A share of the sway cycle drawn from where the enemy stands: scattered like a random draw,
+    /// but without taking numbers from the level's random stream (which times its throwers).
+    /// </summary>
+    public static float SwayPhase(Vector3 at)
+    {
+        float h = MathF.Sin(at.X * 12.9898f + at.Y * 4.1414f + at.Z * 78.233f) * 43758.547f;
+        return h - MathF.Floor(h);
     }
 
     // The body's material becomes this enemy's own, on every part that wore the shared one, so a death tints only this enemy.

@@ -18,6 +18,8 @@ public sealed class EnemyBoneHead : EnemyBone
     public float explodeValue = 120f;
     /// <summary>The pose bone of the head, scaled and raised as it swells.</summary>
     public Transform? boneTransform;
+    /// <summary>The burst's splash, copied where the head bursts.</summary>
+    public ParticleSystem? burstPrefab;
     [NonSerialized] public ParticleSystem? explodeVFX;
     [NonSerialized] public WorldPop? popRenderer;
     [NonSerialized] public WorldPop? knockRenderer;
@@ -40,7 +42,6 @@ public sealed class EnemyBoneHead : EnemyBone
         collider = GetComponent<CapsuleCollider>();
         if (collider != null) colliderInitialZ = collider.Center.Y;
         if (boneTransform != null) boneInitialY = boneTransform.LocalPosition.Y;
-        explodeVFX = GetComponentInChildren<ParticleSystem>(includeInactive: true);
         popRenderer = Transform.Find("pop")?.GetComponent<WorldPop>();
         knockRenderer = Transform.Find("knock")?.GetComponent<WorldPop>();
         if (enemy != null) enemy.head = this;
@@ -71,11 +72,9 @@ public sealed class EnemyBoneHead : EnemyBone
     public void Explosion(Vector3 hitDirection)
     {
         enemy?.HeadExploded(hitDirection);
-        if (explodeVFX != null)
+        if (burstPrefab != null)
         {
-            explodeVFX.Transform.SetParent(null, true);
-            explodeVFX.Transform.LocalScale = Vector3.One;
-            explodeVFX.GameObject.SetActive(true);
+            explodeVFX = Instantiate(burstPrefab, Transform.Position, Quaternion.Identity);
             explodeVFX.Play();
         }
         popRenderer?.Show();
