@@ -61,6 +61,7 @@ public class JetBench
             target.AddComponent<BenchTarget>();
 
             var flow = EngineObject.Instantiate(template).GetComponent<Waterflow>()!;
+            flow.UseEffects(gameplay.hitPool, gameplay.puddlePool);
             flow.gun = gun;
             flow.fSpeed = 10f;
             flow.maxPushDistance = 10f;

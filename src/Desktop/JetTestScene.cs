@@ -5,7 +5,6 @@ using WaterJet.Engine.Physics;
 using WaterJet.Engine.Rendering;
 using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Flow;
-using LevelGameplay = WaterJet.Gameplay.Level.Gameplay;
 
 namespace WaterJet.Desktop;
 
@@ -42,11 +41,10 @@ public static class JetTestScene
         floor.AddComponent<BoxCollider>().Size = new Vector3(12f, 0.5f, 20f);
         floor.AddComponent<SoakingSurface>();
 
-        var gameplay = GameObject.CreateAsset("Gameplay").AddComponent<LevelGameplay>();
-        LevelGameplay.Instance = gameplay;
-        gameplay.hitPool = EngineObject.Instantiate(EffectPrefabs.EffectPool("hitPool", EffectPrefabs.Splash(), 2)).GetComponent<EffectsPool>()!;
-        gameplay.puddlePool = EngineObject.Instantiate(EffectPrefabs.EffectPool("puddlePool", EffectPrefabs.Puddle(), 8)).GetComponent<EffectsPool>()!;
+        var hits = EngineObject.Instantiate(EffectPrefabs.EffectPool("hitPool", EffectPrefabs.Splash(), 2)).GetComponent<EffectsPool>()!;
+        var puddles = EngineObject.Instantiate(EffectPrefabs.EffectPool("puddlePool", EffectPrefabs.Puddle(), 8)).GetComponent<EffectsPool>()!;
         var flows = EngineObject.Instantiate(FlowPrefabs.FlowsPool(FlowPrefabs.Waterflow(~(1 << 2), 1 << GroundLayer), 1)).GetComponent<FlowsPool>()!;
+        flows.UseEffects(hits, puddles);
 
         var nozzle = new GameObject("Nozzle").AddComponent<FixedNozzle>();
         nozzle.Transform.Position = new Vector3(0f, 1.4f, 0.2f);

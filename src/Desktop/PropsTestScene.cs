@@ -44,6 +44,7 @@ public static class PropsTestScene
         gameplay.timeController = new GameObject("time").AddComponent<TimeController>();
         gameplay.timeController.slowmoCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.65f, 1f), new Keyframe(1f, 0f));
         var flows = EngineObject.Instantiate(FlowPrefabs.FlowsPool(FlowPrefabs.Waterflow(~(1 << 2), 1 << JetTestScene.GroundLayer), 3)).GetComponent<FlowsPool>()!;
+        flows.UseEffects(gameplay.hitPool, gameplay.puddlePool);
 
         var props = new GameObject("props").Transform;
         PropPrefabs.Balloon(props, new Vector3(-1.7f, 0f, 2.5f), Palette.Bubblegum);

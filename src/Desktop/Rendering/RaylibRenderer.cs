@@ -55,9 +55,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         if (discoverPasses) DiscoverPasses();
     }
 
-    /// <summary>GPU programs per engine shader name; unknown names draw with "Lit".</summary>
-    public int ProgramCount => programs.Count;
-
     public void AddPass(IDrawPass pass)
     {
         var list = pass.Stage == DrawPassStage.World ? worldPasses : overlayPasses;

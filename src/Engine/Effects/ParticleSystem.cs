@@ -189,9 +189,6 @@ public sealed partial class ParticleSystem : Behaviour
         return events.Count;
     }
 
-    /// <summary>Objects hit during this frame's step.</summary>
-    internal List<GameObject> FrameHits => frameHits;
-
     private void PlaySelf()
     {
         if (paused)

@@ -53,6 +53,7 @@ public static class LevelScene
         BuildInterface(gameplay, ui.Transform);
         LevelHints.Build(gameplay, ui);
         gameplay.player = PlayerRig.Build(gameplay, ui, content.PlayerTemplate);
+        gameplay.player.GetComponentInChildren<Gun>(includeInactive: true)?.UsePools(gameplay.flowsPool, gameplay.muzzleDropsPool);
         MetaScreens.Build(gameplay, content);
         // The shop's turntable is lit and seen only by its own light and camera.
         light.CullingMask = ~Layers.PreviewMask;
@@ -88,6 +89,7 @@ public static class LevelScene
         gameplay.hitBubbleSFXPool = Pool<SoundEffectsPool>(EffectPrefabs.HitBubbleSfxPool());
         gameplay.slapSFXPool = Pool<SoundEffectsPool>(EffectPrefabs.SlapSfxPool());
         gameplay.flowsPool = Pool<FlowsPool>(FlowPrefabs.FlowsPool(FlowPrefabs.Waterflow(Layers.JetHitMask, Layers.PuddleMask), 4));
+        gameplay.flowsPool.UseEffects(gameplay.hitPool, gameplay.puddlePool);
     }
 
     /// <summary>Three surface bands of ten levels each: meadow, beach, candy.</summary>
@@ -116,8 +118,9 @@ public static class LevelScene
         hint.RaycastTarget = false;
         gameplay.startHintRect = hint.Transform.Parent!.GetComponent<RectTransform>();
 
+        // Right of the money pill (top centre, 330 wide), so the two never overlap during play.
         gameplay.restartButton = UiBuilder.Button(canvas, "restart", "RESTART", UiStyle.Orange, AnchorPreset.TopRight,
-            new Vector2(-190, -110), new Vector2(320, 130), () => Gameplay.Instance?.RestartRequest(), fontSize: 52);
+            new Vector2(-36, -110), new Vector2(300, 130), () => Gameplay.Instance?.RestartRequest(), fontSize: 50);
         gameplay.restartButton.GameObject.SetActive(false);
         gameplay.settingsButton = UiBuilder.Button(canvas, "settings", "...", UiStyle.Blue, AnchorPreset.TopLeft,
             new Vector2(110, -110), new Vector2(150, 130), null, fontSize: 80);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using WaterJet.Engine.Animation;
 using WaterJet.Engine.Physics;
-using Fixture = WaterJet.Engine.Tests.Physics.Scene;
+using Fixture = WaterJet.Engine.Tests.Physics.PhysicsScene;
 using Phys = WaterJet.Engine.Physics.Physics;
 
 namespace WaterJet.Engine.Tests.Animations;

@@ -8,7 +8,7 @@ public class BodyTests
 {
     private static Rigidbody Floating(float mass)
     {
-        var rb = Scene.Ball("Body", Vector3.Zero, mass: mass);
+        var rb = PhysicsScene.Ball("Body", Vector3.Zero, mass: mass);
         rb.UseGravity = false;
         rb.Drag = 0f;
         rb.AngularDrag = 0f;
@@ -22,16 +22,16 @@ public class BodyTests
     [InlineData(ForceMode.VelocityChange, 10f)]
     public void AddForce_ChangesVelocity_AsItsModeSays_ForA2KgBody(ForceMode mode, float expected)
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var rb = Floating(2f);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         rb.AddForce(new Vector3(10, 0, 0), mode);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
         Assert.Equal(expected, rb.Velocity.X, 3);
 
         // Applied once: the next step keeps the velocity.
-        Scene.Run(1);
+        PhysicsScene.Run(1);
         Assert.Equal(expected, rb.Velocity.X, 3);
     }
 
@@ -40,13 +40,13 @@ public class BodyTests
     [InlineData(ForceMode.VelocityChange, 2f)]
     public void AddTorque_SpinsAboutTheAxis_ScaledByInertia(ForceMode mode, float expectedSpin)
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         // Solid sphere r = 0.5, m = 2: I = 2/5 m r² = 0.2.
         var rb = Floating(2f);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         rb.AddTorque(new Vector3(0, mode == ForceMode.Impulse ? 0.2f : 2f, 0), mode);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         Assert.Equal(expectedSpin, rb.AngularVelocity.Y, 3);
         Assert.Equal(0f, rb.Velocity.Length(), 4);
@@ -55,12 +55,12 @@ public class BodyTests
     [Fact]
     public void AddForceAtPosition_OffCentre_PushesAndSpins()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var rb = Floating(2f);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         rb.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(0.5f, 0, 0), ForceMode.Impulse);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         Assert.Equal(0.5f, rb.Velocity.Z, 3);
         // r x F = (0.5,0,0) x (0,0,1) = (0,-0.5,0); / I 0.2 = -2.5 rad/s about y.
@@ -70,15 +70,15 @@ public class BodyTests
     [Fact]
     public void AddExplosionForce_PushesAwayFromTheOrigin_AndNotBeyondTheRadius()
     {
-        Scene.Reset();
-        var near = Scene.Ball("Near", new Vector3(1.5f, 0, 0));
-        var far = Scene.Ball("Far", new Vector3(-4, 0, 0));
+        PhysicsScene.Reset();
+        var near = PhysicsScene.Ball("Near", new Vector3(1.5f, 0, 0));
+        var far = PhysicsScene.Ball("Far", new Vector3(-4, 0, 0));
         near.UseGravity = far.UseGravity = false;
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         foreach (var rb in new[] { near, far })
             rb.AddExplosionForce(10f, Vector3.Zero, 3f, 0f, ForceMode.Impulse);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         // Near: nearest surface point 1 m away, so 2/3 of the force, straight out along +x.
         Assert.Equal(10f * (1f - 1f / 3f), near.Velocity.X, 2);
@@ -89,13 +89,13 @@ public class BodyTests
     [Fact]
     public void AddExplosionForce_UpwardsModifier_Lifts()
     {
-        Scene.Reset();
-        var rb = Scene.Ball("Ball", new Vector3(2, 0, 0));
+        PhysicsScene.Reset();
+        var rb = PhysicsScene.Ball("Ball", new Vector3(2, 0, 0));
         rb.UseGravity = false;
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         rb.AddExplosionForce(10f, Vector3.Zero, 5f, 1f, ForceMode.Impulse);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         Assert.True(rb.Velocity.X > 0f && rb.Velocity.Y > 0f, $"v {rb.Velocity}");
     }
@@ -103,12 +103,12 @@ public class BodyTests
     [Fact]
     public void Drag_IsPerSecond_IndependentOfTheStep()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var rb = Floating(1f);
         rb.Drag = 1f;
         rb.Velocity = new Vector3(10, 0, 0);
 
-        Scene.RunSeconds(1f);
+        PhysicsScene.RunSeconds(1f);
 
         // Each 0.02 s step divides by 1.02: after one second 10 / 1.02^50.
         Assert.Equal(10f / MathF.Pow(1.02f, 50), rb.Velocity.X, 2);
@@ -117,8 +117,8 @@ public class BodyTests
     [Fact]
     public void CompoundBody_OfChildColliders_FallsAndRestsAsOne()
     {
-        Scene.Reset();
-        Scene.Floor();
+        PhysicsScene.Reset();
+        PhysicsScene.Floor();
         var table = new GameObject("Table");
         table.Transform.Position = new Vector3(0, 2, 0);
         var top = new GameObject("Top", table.Transform);
@@ -132,7 +132,7 @@ public class BodyTests
         }
         var rb = table.AddComponent<Rigidbody>();
 
-        Scene.RunSeconds(3f);
+        PhysicsScene.RunSeconds(3f);
 
         // Legs reach 0.4 below the pivot: the pivot rests 0.4 above the floor, level, children in place.
         Assert.Equal(0.4f, table.Transform.Position.Y, 1);
@@ -153,15 +153,15 @@ public class BodyTests
     [Fact]
     public void KinematicBody_MovedByMovePosition_PushesADynamicOne()
     {
-        Scene.Reset();
-        Scene.Floor();
-        var paddle = Scene.Box("Paddle", new Vector3(-1.5f, 0.5f, 0), new Vector3(0.5f, 1, 2));
+        PhysicsScene.Reset();
+        PhysicsScene.Floor();
+        var paddle = PhysicsScene.Box("Paddle", new Vector3(-1.5f, 0.5f, 0), new Vector3(0.5f, 1, 2));
         var body = paddle.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         paddle.AddComponent<Pusher>().Body = body;
-        var ball = Scene.Ball("Ball", new Vector3(0, 0.5f, 0));
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 0.5f, 0));
 
-        Scene.RunSeconds(2f);
+        PhysicsScene.RunSeconds(2f);
 
         // The paddle travelled 4 m and is exactly where it was driven to.
         Assert.Equal(2.5f, paddle.Transform.Position.X, 1);
@@ -172,13 +172,13 @@ public class BodyTests
     [Fact]
     public void Transform_WrittenByGameCode_TeleportsTheBody_AndKeepsItsVelocity()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var rb = Floating(1f);
         rb.Velocity = new Vector3(1, 0, 0);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         rb.Transform.Position = new Vector3(0, 10, 0);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         Assert.Equal(10f, rb.Transform.Position.Y, 3);
         Assert.Equal(1f, rb.Velocity.X, 3);
@@ -188,25 +188,25 @@ public class BodyTests
     [Fact]
     public void DisablingTheBody_LeavesItsCollidersStatic_AndEnablingRestoresIt()
     {
-        Scene.Reset();
-        var rb = Scene.Ball("Ball", new Vector3(0, 5, 0));
-        Scene.Run(5);
+        PhysicsScene.Reset();
+        var rb = PhysicsScene.Ball("Ball", new Vector3(0, 5, 0));
+        PhysicsScene.Run(5);
         rb.Enabled = false;
         var heldAt = rb.Transform.Position;
-        Scene.Run(20);
+        PhysicsScene.Run(20);
         Assert.Equal(heldAt, rb.Transform.Position);
         Assert.Null(rb.GetComponent<SphereCollider>()!.AttachedRigidbody);
         Assert.True(Phys.Raycast(new Vector3(-5, heldAt.Y, 0), Vector3.UnitX, 10f));
 
         rb.Enabled = true;
-        Scene.Run(10);
+        PhysicsScene.Run(10);
         Assert.True(rb.Transform.Position.Y < heldAt.Y - 0.1f);
     }
 
     [Fact]
     public void Instantiated_Prefab_GetsItsOwnBody()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var prefab = GameObject.CreateAsset("BallPrefab");
         prefab.AddComponent<SphereCollider>().Radius = 0.25f;
         var body = prefab.AddComponent<Rigidbody>();
@@ -216,7 +216,7 @@ public class BodyTests
         var a = EngineObject.Instantiate(prefab, new Vector3(-2, 0, 0), Quaternion.Identity);
         var b = EngineObject.Instantiate(prefab, new Vector3(2, 0, 0), Quaternion.Identity);
         a.GetComponent<Rigidbody>()!.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
-        Scene.Run(10);
+        PhysicsScene.Run(10);
 
         Assert.Equal(3f, b.GetComponent<Rigidbody>()!.Mass);
         Assert.True(a.Transform.Position.X > -2f);
@@ -229,16 +229,16 @@ public class BodyTests
     {
         static int Run()
         {
-            Scene.Reset();
-            Scene.Floor();
+            PhysicsScene.Reset();
+            PhysicsScene.Floor();
             var bodies = new List<Rigidbody>();
             for (int i = 0; i < 12; i++)
             {
-                var rb = Scene.Ball("B" + i, new Vector3((i % 3) * 0.3f, 1 + i * 0.6f, (i / 3) * 0.2f), radius: 0.3f);
+                var rb = PhysicsScene.Ball("B" + i, new Vector3((i % 3) * 0.3f, 1 + i * 0.6f, (i / 3) * 0.2f), radius: 0.3f);
                 rb.AddTorque(new Vector3(i, 0, 1), ForceMode.Impulse);
                 bodies.Add(rb);
             }
-            Scene.RunSeconds(3f);
+            PhysicsScene.RunSeconds(3f);
             var hash = new HashCode();
             foreach (var rb in bodies)
             {

@@ -23,14 +23,14 @@ public class ContactTests
     [Fact]
     public void CollisionEnter_FiresOnce_WhenSphereLandsOnTwoTriangleFloor()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var floor = TwoTriangleFloor();
         var floorLog = floor.AddComponent<Recorder>();
         // Right over the shared diagonal, so the ball touches both triangles.
-        var ball = Scene.Ball("Ball", new Vector3(0, 1, 0), radius: 0.5f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 1, 0), radius: 0.5f);
         var ballLog = ball.GameObject.AddComponent<Recorder>();
 
-        Scene.RunSeconds(2f);
+        PhysicsScene.RunSeconds(2f);
 
         Assert.Equal(1, ballLog.Count("CollisionEnter:Floor"));
         Assert.Equal(1, floorLog.Count("CollisionEnter:Ball"));
@@ -41,13 +41,13 @@ public class ContactTests
     [Fact]
     public void CollisionEnter_SeenFromEachSide_NormalPointsAtReceiver_AndRelativeVelocityIsTheImpact()
     {
-        Scene.Reset();
-        var floor = Scene.Floor();
+        PhysicsScene.Reset();
+        var floor = PhysicsScene.Floor();
         var floorLog = floor.AddComponent<Recorder>();
-        var ball = Scene.Ball("Ball", new Vector3(0, 2, 0), radius: 0.5f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 2, 0), radius: 0.5f);
         var ballLog = ball.GameObject.AddComponent<Recorder>();
 
-        Scene.RunSeconds(1.5f);
+        PhysicsScene.RunSeconds(1.5f);
 
         var hit = Assert.Single(ballLog.Collisions, c => c.kind == "CollisionEnter");
         Assert.True(hit.normal.Y > 0.99f, $"ball's normal {hit.normal}");
@@ -62,18 +62,18 @@ public class ContactTests
     [Fact]
     public void CollisionStay_StopsWhileBothSleep_AndExitFollowsWhenBallIsDestroyed()
     {
-        Scene.Reset();
-        var floor = Scene.Floor();
+        PhysicsScene.Reset();
+        var floor = PhysicsScene.Floor();
         var floorLog = floor.AddComponent<Recorder>();
-        var ball = Scene.Ball("Ball", new Vector3(0, 0.5f, 0), radius: 0.5f);
-        Scene.RunSeconds(4f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 0.5f, 0), radius: 0.5f);
+        PhysicsScene.RunSeconds(4f);
         Assert.True(ball.IsSleeping);
         int stays = floorLog.Count("CollisionStay:Ball");
-        Scene.Run(10);
+        PhysicsScene.Run(10);
         Assert.Equal(stays, floorLog.Count("CollisionStay:Ball"));
 
         EngineObject.Destroy(ball.GameObject);
-        Scene.Run(3);
+        PhysicsScene.Run(3);
 
         Assert.Equal(1, floorLog.Count("CollisionEnter:Ball"));
         Assert.Equal(1, floorLog.Count("CollisionExit:Ball"));
@@ -82,8 +82,8 @@ public class ContactTests
     [Fact]
     public void CompoundBody_CountsOneContactPerBodyPair_AndTellsTheBodyAndTheChildCollider()
     {
-        Scene.Reset();
-        Scene.Floor();
+        PhysicsScene.Reset();
+        PhysicsScene.Floor();
         var cart = new GameObject("Cart");
         cart.Transform.Position = new Vector3(0, 1, 0);
         cart.AddComponent<Rigidbody>();
@@ -97,7 +97,7 @@ public class ContactTests
             wheelLogs.Add(wheel.AddComponent<Recorder>());
         }
 
-        Scene.RunSeconds(2f);
+        PhysicsScene.RunSeconds(2f);
 
         Assert.Equal(1, cartLog.Count("CollisionEnter:Floor"));
         // One enter for the pair, delivered to the collider that touched first and to the body.
@@ -107,14 +107,14 @@ public class ContactTests
     [Fact]
     public void LayerMatrix_StopsContact_BetweenIgnoredLayers()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         Phys.IgnoreLayerCollision(8, 9);
-        Scene.Floor(layer: 9);
-        var ghost = Scene.Ball("Ghost", new Vector3(0, 1, 0), layer: 8);
+        PhysicsScene.Floor(layer: 9);
+        var ghost = PhysicsScene.Ball("Ghost", new Vector3(0, 1, 0), layer: 8);
         var ghostLog = ghost.GameObject.AddComponent<Recorder>();
-        var solid = Scene.Ball("Solid", new Vector3(3, 1, 0), layer: 0);
+        var solid = PhysicsScene.Ball("Solid", new Vector3(3, 1, 0), layer: 0);
 
-        Scene.RunSeconds(1.5f);
+        PhysicsScene.RunSeconds(1.5f);
 
         Assert.True(Phys.GetIgnoreLayerCollision(9, 8));
         Assert.True(ghost.Transform.Position.Y < -1f, "the ghost fell through");
@@ -125,10 +125,10 @@ public class ContactTests
     [Fact]
     public void LayerMatrix_IsClearedByReset()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         Phys.IgnoreLayerCollision(3, 4);
         Assert.True(Phys.GetIgnoreLayerCollision(3, 4));
-        Scene.Reset();
+        PhysicsScene.Reset();
         Assert.False(Phys.GetIgnoreLayerCollision(3, 4));
     }
 }

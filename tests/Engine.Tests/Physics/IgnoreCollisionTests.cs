@@ -11,14 +11,14 @@ public class IgnoreCollisionTests
     [InlineData(false, true)]
     public void IgnoredPair_FallsThrough_WhileOtherColliderStillStops(bool ignore, bool expectResting)
     {
-        Scene.Reset();
-        var floor = Scene.Floor();
-        var ball = Scene.Ball("Ball", new Vector3(0, 1, 0));
+        PhysicsScene.Reset();
+        var floor = PhysicsScene.Floor();
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 1, 0));
         if (ignore) Phys.IgnoreCollision(ball.GetComponent<SphereCollider>()!, floor.GetComponent<BoxCollider>()!);
         // A second floor further down, not ignored, catches what falls through.
-        Scene.Box("Catcher", new Vector3(0, -5.5f, 0), new Vector3(20, 1, 20));
+        PhysicsScene.Box("Catcher", new Vector3(0, -5.5f, 0), new Vector3(20, 1, 20));
 
-        Scene.RunSeconds(2f);
+        PhysicsScene.RunSeconds(2f);
 
         float y = ball.Transform.Position.Y;
         if (expectResting) Assert.InRange(y, 0.45f, 0.55f);
@@ -28,10 +28,10 @@ public class IgnoreCollisionTests
     [Fact]
     public void IgnoringCanBeUndone_AndIsPerPair_NotPerLayer()
     {
-        Scene.Reset();
-        var a = Scene.Ball("A", new Vector3(0, 0.5f, 0)).GetComponent<SphereCollider>()!;
-        var b = Scene.Ball("B", new Vector3(3, 0.5f, 0)).GetComponent<SphereCollider>()!;
-        var c = Scene.Ball("C", new Vector3(6, 0.5f, 0)).GetComponent<SphereCollider>()!;
+        PhysicsScene.Reset();
+        var a = PhysicsScene.Ball("A", new Vector3(0, 0.5f, 0)).GetComponent<SphereCollider>()!;
+        var b = PhysicsScene.Ball("B", new Vector3(3, 0.5f, 0)).GetComponent<SphereCollider>()!;
+        var c = PhysicsScene.Ball("C", new Vector3(6, 0.5f, 0)).GetComponent<SphereCollider>()!;
 
         Phys.IgnoreCollision(a, b);
         Assert.True(Phys.GetIgnoreCollision(b, a));
@@ -45,9 +45,9 @@ public class IgnoreCollisionTests
     [Fact]
     public void CopiesOfAnIgnoredPair_AreNotIgnored_UntilToldSo()
     {
-        Scene.Reset();
-        var a = Scene.Ball("A", Vector3.Zero).GetComponent<SphereCollider>()!;
-        var b = Scene.Ball("B", Vector3.One * 3).GetComponent<SphereCollider>()!;
+        PhysicsScene.Reset();
+        var a = PhysicsScene.Ball("A", Vector3.Zero).GetComponent<SphereCollider>()!;
+        var b = PhysicsScene.Ball("B", Vector3.One * 3).GetComponent<SphereCollider>()!;
         Phys.IgnoreCollision(a, b);
         var a2 = EngineObject.Instantiate(a.GameObject).GetComponent<SphereCollider>()!;
         Assert.False(Phys.GetIgnoreCollision(a2, b));

@@ -34,7 +34,7 @@ public class JointTests
     [InlineData(true)]
     public void ChainOfTwentyLinks_SettlesWithoutNaNOrDrift_OverAMinute(bool ballSockets)
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         // Links 0.4 long on 0.5 spacing hang from a world point at y = 10; the last one is kicked sideways.
         var joints = new List<Joint>();
         var links = new List<Rigidbody>();
@@ -50,9 +50,9 @@ public class JointTests
             previous = rb;
         }
         links[^1].Velocity = new Vector3(4f, 0, ballSockets ? 2f : 0f);
-        Scene.RunSeconds(30f);
+        PhysicsScene.RunSeconds(30f);
         var end = links[^1].Position;
-        Scene.RunSeconds(30f);
+        PhysicsScene.RunSeconds(30f);
 
         Assert.All(links, rb => Assert.True(Finite(rb.Position) && Finite(rb.Velocity), rb.Name + " went non-finite"));
         Assert.All(joints, j => Assert.True(j.IsBuilt));
@@ -66,7 +66,7 @@ public class JointTests
     [Fact]
     public void LoadedCrane_HoldsItsCargoStill_AndTheCargoFollowsAConnectedAnchorWrittenEachStep()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         // A heavy arm turning about y on a world pivot, a 10 kg cargo hanging from its end.
         var arm = Link("Arm", new Vector3(0, 5, 2), new Vector3(0.3f, 0.3f, 4f), 20f);
         var pivot = Join<HingeJoint>(arm, null, new Vector3(0, 0, -2));
@@ -79,9 +79,9 @@ public class JointTests
         hook.ConnectedAnchor = new Vector3(0, -0.5f, 1f);
         hook.Axis = Vector3.UnitX;
 
-        Scene.RunSeconds(30f);
+        PhysicsScene.RunSeconds(30f);
         var settled = cargo.Position;
-        Scene.RunSeconds(30f);
+        PhysicsScene.RunSeconds(30f);
         Assert.True(Finite(cargo.Position) && Finite(arm.Position));
         Assert.True(Vector3.Distance(settled, cargo.Position) < 0.02f, $"the cargo drifted from {settled} to {cargo.Position}, arm spin {arm.AngularVelocity}");
         Assert.True(Gap(hook) < 0.02f && Gap(pivot) < 0.02f);
@@ -92,9 +92,9 @@ public class JointTests
         for (int i = 0; i < 150; i++)
         {
             hook.ConnectedAnchor = new Vector3(0, -0.5f, 1f + i / 150f);
-            Scene.Run(1);
+            PhysicsScene.Run(1);
         }
-        Scene.RunSeconds(20f);
+        PhysicsScene.RunSeconds(20f);
         // The cargo hangs under the moved anchor (a slow swing may be left when its island falls asleep).
         var under = hook.WorldConnectedAnchor - new Vector3(0, 1.5f, 0);
         Assert.Equal(4f, under.Z, 1);
@@ -105,7 +105,7 @@ public class JointTests
     [Fact]
     public void Joint_SurvivesItsBodyBeingRebuilt_ByAScaleChange_AndByLeavingAndRejoiningTheWorld()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         // A box hinged at its bottom to a fixed world point, held upright by a spring, then kicked.
         var rb = Link("Box", new Vector3(0, 1, 0), Vector3.One);
         var j = Join<HingeJoint>(rb, null, new Vector3(0, -0.5f, 0));
@@ -114,13 +114,13 @@ public class JointTests
         rb.UseGravity = false;
         j.UseSpring = true;
         j.Spring = new JointSpring(20f, 2f, 0f);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
         Assert.True(j.IsBuilt);
         var anchor = j.WorldConnectedAnchor;
         Assert.Equal(new Vector3(0, 0.5f, 0), anchor);
 
         rb.AddTorque(new Vector3(0, 0, 8f), ForceMode.VelocityChange);
-        Scene.Run(5);
+        PhysicsScene.Run(5);
         float before = j.Angle;
         Assert.True(before > 5f, $"angle {before}");
 
@@ -129,15 +129,15 @@ public class JointTests
         for (int i = 1; i <= 40; i++)
         {
             rb.Transform.LocalScale = new Vector3(1f + i * 0.03f);
-            Scene.Run(1);
+            PhysicsScene.Run(1);
             Assert.True(j.IsBuilt);
             Assert.True(Gap(j) < 0.1f, $"opened by {Gap(j)} at step {i}");
         }
         rb.Enabled = false;
-        Scene.Run(1);
+        PhysicsScene.Run(1);
         Assert.False(j.IsBuilt);
         rb.Enabled = true;
-        Scene.RunSeconds(8f);
+        PhysicsScene.RunSeconds(8f);
 
         Assert.True(j.IsBuilt);
         Assert.True(Vector3.Distance(anchor, j.WorldAnchor) < 0.05f, "the hinge left its world point");
@@ -151,18 +151,18 @@ public class JointTests
     [InlineData(250f, -30f)]
     public void HingeSpring_BringsTheBodyToItsTarget_AndANewStrengthKeepsDamperAndTarget(float strength, float target)
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var rb = Link("Plank", new Vector3(1, 0, 0), new Vector3(2, 0.2f, 0.2f));
         rb.UseGravity = false;
         var j = Join<HingeJoint>(rb, null, new Vector3(-1, 0, 0));
         j.UseSpring = true;
         j.Spring = new JointSpring(5f, 1f, target);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         var s = j.Spring;
         s.Spring = strength;
         j.Spring = s;
-        Scene.RunSeconds(10f);
+        PhysicsScene.RunSeconds(10f);
 
         Assert.Equal(target, j.Angle, 0);
         Assert.Equal(new JointSpring(strength, 1f, target), j.Spring);
@@ -172,13 +172,13 @@ public class JointTests
     [Fact]
     public void HingeLimits_HoldTheAngleInsideTheirRange_OnBothSides()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var rb = Link("Door", new Vector3(1, 0, 0), new Vector3(2, 0.2f, 0.2f));
         rb.UseGravity = false;
         var j = Join<HingeJoint>(rb, null, new Vector3(-1, 0, 0));
         j.UseLimits = true;
         j.Limits = new JointLimits(-10f, 40f);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         float max = float.MinValue, min = float.MaxValue;
         foreach (float spin in new[] { 4f, -8f })
@@ -187,7 +187,7 @@ public class JointTests
             for (int i = 0; i < 100; i++)
             {
                 rb.AddTorque(new Vector3(0, 0, MathF.Sign(spin) * 2f), ForceMode.Acceleration);
-                Scene.Run(1);
+                PhysicsScene.Run(1);
                 max = MathF.Max(max, j.Angle);
                 min = MathF.Min(min, j.Angle);
             }
@@ -199,7 +199,7 @@ public class JointTests
     [Fact]
     public void BallSocketLimits_KeepSwingInsideTheCone()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         // A limb hanging from a world shoulder, axis along the limb, kicked hard sideways.
         var rb = Link("Limb", new Vector3(0, -0.5f, 0), new Vector3(0.2f, 1f, 0.2f));
         var j = rb.GameObject.AddComponent<BallSocketJoint>();
@@ -208,13 +208,13 @@ public class JointTests
         j.UseLimits = true;
         j.SwingLimit = 30f;
         j.TwistLimits = new JointLimits(-20f, 20f);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         float worst = 0f;
         rb.AddForce(new Vector3(8f, 0, 3f), ForceMode.VelocityChange);
         for (int i = 0; i < 150; i++)
         {
-            Scene.Run(1);
+            PhysicsScene.Run(1);
             float swing = MathF.Acos(Math.Clamp(Vector3.Dot(rb.Transform.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
             worst = MathF.Max(worst, swing);
         }
@@ -225,18 +225,18 @@ public class JointTests
     [Fact]
     public void Joint_WithoutABodyOrWithADestroyedPartner_StaysUnbuiltAndThrowsNothing()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var loose = new GameObject("NoBody").AddComponent<HingeJoint>();
         var rb = Link("Hanger", new Vector3(0, 1, 0), Vector3.One);
         var partner = Link("Partner", new Vector3(0, 3, 0), Vector3.One);
         var j = Join<HingeJoint>(rb, partner, new Vector3(0, 0.5f, 0));
         j.Axis = Vector3.Zero;
-        Scene.Run(2);
+        PhysicsScene.Run(2);
         Assert.False(loose.IsBuilt);
         Assert.True(j.IsBuilt);
 
         EngineObject.Destroy(partner.GameObject);
-        Scene.Run(5);
+        PhysicsScene.Run(5);
         Assert.False(j.IsBuilt);
         Assert.True(Finite(rb.Position));
     }

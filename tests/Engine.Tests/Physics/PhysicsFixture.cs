@@ -3,8 +3,12 @@ using WaterJet.Engine.Physics;
 
 namespace WaterJet.Engine.Tests.Physics;
 
-/// <summary>Small scenes for the physics tests: floors, balls, triggers and a recording behaviour.</summary>
-internal static class Scene
+/// <summary>
+/// Small scenes for the physics tests: floors, balls, triggers and a recording behaviour. The
+/// engine is one process-wide runtime (one physics world, one clock), so these tests run one at a
+/// time (xunit.runner.json turns parallel collections off) and each starts from <see cref="Reset"/>.
+/// </summary>
+internal static class PhysicsScene
 {
     public const float Step = 0.02f;
 

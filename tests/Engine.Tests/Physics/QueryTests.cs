@@ -13,8 +13,8 @@ public class QueryTests
     [InlineData(~(1 << 8), false)]
     public void Raycast_SeesOnlyLayersInTheMask(int mask, bool expectHit)
     {
-        Scene.Reset();
-        Scene.Box("Target", new Vector3(0, 0, 5), Vector3.One, layer: 8);
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Target", new Vector3(0, 0, 5), Vector3.One, layer: 8);
 
         bool hit = Phys.Raycast(Vector3.Zero, Vector3.UnitZ, out var info, 100f, mask);
 
@@ -36,10 +36,10 @@ public class QueryTests
     [InlineData(true, QueryTriggerInteraction.Ignore, "Wall")]
     public void Raycast_FollowsTheTriggerRule(bool queriesHitTriggers, QueryTriggerInteraction q, string expected)
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         Phys.QueriesHitTriggers = queriesHitTriggers;
-        Scene.Box("Zone", new Vector3(0, 0, 3), Vector3.One, trigger: true);
-        Scene.Box("Wall", new Vector3(0, 0, 6), Vector3.One);
+        PhysicsScene.Box("Zone", new Vector3(0, 0, 3), Vector3.One, trigger: true);
+        PhysicsScene.Box("Wall", new Vector3(0, 0, 6), Vector3.One);
 
         Assert.True(Phys.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 100f, Phys.AllLayers, q));
         Assert.Equal(expected, hit.Collider.Name);
@@ -48,9 +48,9 @@ public class QueryTests
     [Fact]
     public void Raycast_DefaultMask_SkipsIgnoreRaycastLayer()
     {
-        Scene.Reset();
-        Scene.Box("Hidden", new Vector3(0, 0, 3), Vector3.One, layer: 2);
-        Scene.Box("Wall", new Vector3(0, 0, 6), Vector3.One);
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Hidden", new Vector3(0, 0, 3), Vector3.One, layer: 2);
+        PhysicsScene.Box("Wall", new Vector3(0, 0, 6), Vector3.One);
 
         Assert.True(Phys.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("Wall", hit.Collider.Name);
@@ -59,9 +59,9 @@ public class QueryTests
     [Fact]
     public void Raycast_FromInsideAShape_IgnoresIt_AndFindsWhatLiesBeyond()
     {
-        Scene.Reset();
-        Scene.Box("Around", Vector3.Zero, new Vector3(2, 2, 2));
-        Scene.Box("Beyond", new Vector3(0, 0, 5), Vector3.One);
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Around", Vector3.Zero, new Vector3(2, 2, 2));
+        PhysicsScene.Box("Beyond", new Vector3(0, 0, 5), Vector3.One);
 
         Assert.True(Phys.Raycast(Vector3.Zero, new Vector3(0, 0, 3), out var hit, 20f));
 
@@ -72,7 +72,7 @@ public class QueryTests
     [Fact]
     public void Raycast_MeshFloor_HitsFrontFace_ButNotFromBelow()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         ContactTests.TwoTriangleFloor();
 
         Assert.True(Phys.Raycast(new Vector3(1.3f, 5, 0.7f), -Vector3.UnitY, out var down, 10f));
@@ -84,7 +84,7 @@ public class QueryTests
     [Fact]
     public void Raycast_ReportsTheBodyOfAChildCollider()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var root = new GameObject("Car");
         root.Transform.Position = new Vector3(0, 0, 5);
         var rb = root.AddComponent<Rigidbody>();
@@ -101,10 +101,10 @@ public class QueryTests
     [Fact]
     public void RaycastNonAlloc_ListsEachColliderOnce_NearestFirst_AndRespectsTheBuffer()
     {
-        Scene.Reset();
-        Scene.Box("C", new Vector3(0, 0, 9), Vector3.One);
-        Scene.Box("A", new Vector3(0, 0, 3), Vector3.One);
-        Scene.Box("B", new Vector3(0, 0, 6), Vector3.One);
+        PhysicsScene.Reset();
+        PhysicsScene.Box("C", new Vector3(0, 0, 9), Vector3.One);
+        PhysicsScene.Box("A", new Vector3(0, 0, 3), Vector3.One);
+        PhysicsScene.Box("B", new Vector3(0, 0, 6), Vector3.One);
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
 
         var all = new RaycastHit[8];
@@ -123,8 +123,8 @@ public class QueryTests
     [InlineData(1.2f, 0f, 0f, false)]  // beside it
     public void Linecast_FindsWhatLiesBetweenTwoPoints(float x, float y, float z, bool expected)
     {
-        Scene.Reset();
-        Scene.Box("Wall", new Vector3(0, 0, 5), new Vector3(2, 2, 1));
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Wall", new Vector3(0, 0, 5), new Vector3(2, 2, 1));
         var offset = new Vector3(x, y, z);
 
         Assert.Equal(expected, Phys.Linecast(offset, offset + new Vector3(0, 0, 10), out _));
@@ -134,11 +134,11 @@ public class QueryTests
     [Fact]
     public void OverlapSphere_FindsTouchingColliders_ByMask()
     {
-        Scene.Reset();
-        Scene.Box("Near", new Vector3(1.2f, 0, 0), Vector3.One);
-        Scene.Box("Far", new Vector3(5, 0, 0), Vector3.One);
-        Scene.Ball("Ball", new Vector3(0, 0, 1.2f), layer: 8).UseGravity = false;
-        Scene.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Near", new Vector3(1.2f, 0, 0), Vector3.One);
+        PhysicsScene.Box("Far", new Vector3(5, 0, 0), Vector3.One);
+        PhysicsScene.Ball("Ball", new Vector3(0, 0, 1.2f), layer: 8).UseGravity = false;
+        PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
 
         var found = Phys.OverlapSphere(Vector3.Zero, 1f).Select(c => c.Name).OrderBy(n => n);
         Assert.Equal(new[] { "Ball", "Near", "Zone" }, found);
@@ -154,8 +154,8 @@ public class QueryTests
     [Fact]
     public void SphereCast_StopsAtRadiusFromTheWall_WithNormalFacingTheCaster()
     {
-        Scene.Reset();
-        Scene.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
 
         Assert.True(Phys.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 20f));
 
@@ -168,8 +168,8 @@ public class QueryTests
     [Fact]
     public void Queries_SeeCollidersAddedAndRemovedThisFrame()
     {
-        Scene.Reset();
-        var wall = Scene.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
+        PhysicsScene.Reset();
+        var wall = PhysicsScene.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
         Assert.True(Phys.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
 
         wall.GetComponent<BoxCollider>()!.Enabled = false;
@@ -179,15 +179,15 @@ public class QueryTests
     [Fact]
     public void Collider_ScaledAtRunTime_GrowsInThePhysicsWorld()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var ball = new GameObject("Ball");
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
-        Scene.Run(1);
+        PhysicsScene.Run(1);
         Assert.True(Phys.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var before));
         Assert.Equal(4.5f, before.Distance, 3);
 
         ball.Transform.LocalScale = new Vector3(2f);
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         Assert.True(Phys.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var after));
         Assert.Equal(4f, after.Distance, 3);

@@ -25,11 +25,11 @@ public class ReleaseTests
     [InlineData("destroy the body a joint holds on to")]
     public void Destroyed_objects_are_not_reachable_from_the_physics_module(string how)
     {
-        Scene.Reset();
-        Scene.Floor();
-        Scene.Box("Zone", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), trigger: true);
-        var ball = Scene.Ball("Ball", new Vector3(0, 1, 0));
-        var box = Scene.Box("Box", new Vector3(4, 0.5f, 0), Vector3.One);
+        PhysicsScene.Reset();
+        PhysicsScene.Floor();
+        PhysicsScene.Box("Zone", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), trigger: true);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 1, 0));
+        var box = PhysicsScene.Box("Box", new Vector3(4, 0.5f, 0), Vector3.One);
         var compound = new GameObject("Compound");
         compound.Transform.Position = new Vector3(-4, 1, 0);
         compound.AddComponent<Rigidbody>();
@@ -40,9 +40,9 @@ public class ReleaseTests
             part.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         }
         // A live joint may keep pointing at a body that went; only the joint rows have one.
-        var hanging = Scene.Ball("Hanging", new Vector3(0, 4, 3), radius: 0.3f);
+        var hanging = PhysicsScene.Ball("Hanging", new Vector3(0, 4, 3), radius: 0.3f);
         if (how.Contains("joint")) hanging.GameObject.AddComponent<HingeJoint>().ConnectedBody = ball;
-        Scene.RunSeconds(1f);
+        PhysicsScene.RunSeconds(1f);
 
         switch (how)
         {
@@ -52,7 +52,7 @@ public class ReleaseTests
                 break;
             case "destroy body only, then the object":
                 EngineObject.Destroy(ball);
-                Scene.Run(2);
+                PhysicsScene.Run(2);
                 EngineObject.Destroy(ball.GameObject);
                 break;
             case "destroy jointed ball":
@@ -60,7 +60,7 @@ public class ReleaseTests
                 break;
             case "destroy the body a joint holds on to":
                 EngineObject.Destroy(ball.GameObject);
-                Scene.Run(2);
+                PhysicsScene.Run(2);
                 EngineObject.Destroy(hanging.GameObject);
                 break;
             case "destroy static box":
@@ -70,7 +70,7 @@ public class ReleaseTests
                 EngineObject.Destroy(compound);
                 break;
         }
-        Scene.Run(3);
+        PhysicsScene.Run(3);
 
         AssertNothingDestroyedReachable();
     }
@@ -78,15 +78,15 @@ public class ReleaseTests
     [Fact]
     public void Thousand_spawned_and_destroyed_balls_leave_only_the_live_world()
     {
-        Scene.Reset();
-        Scene.Floor();
+        PhysicsScene.Reset();
+        PhysicsScene.Floor();
         for (int i = 0; i < 1000; i++)
         {
-            var ball = Scene.Ball("Ball" + i, new Vector3(i % 10, 1, 0), radius: 0.2f);
-            Scene.Run(1);
+            var ball = PhysicsScene.Ball("Ball" + i, new Vector3(i % 10, 1, 0), radius: 0.2f);
+            PhysicsScene.Run(1);
             EngineObject.Destroy(ball.GameObject);
         }
-        Scene.Run(2);
+        PhysicsScene.Run(2);
 
         Assert.Single(Module.Bodies);
         AssertNothingDestroyedReachable();

@@ -20,18 +20,18 @@ public class RobustnessTests
     [Fact]
     public void ThrowingHandler_IsLogged_AndTheOtherSideStillHearsTheContact()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var errors = new List<string>();
         void Sink(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
         Log.AddSink(Sink);
         try
         {
-            var floor = Scene.Floor();
+            var floor = PhysicsScene.Floor();
             var floorLog = floor.AddComponent<Recorder>();
-            var ball = Scene.Ball("Ball", new Vector3(0, 1, 0));
+            var ball = PhysicsScene.Ball("Ball", new Vector3(0, 1, 0));
             ball.GameObject.AddComponent<Thrower>();
 
-            Scene.RunSeconds(1f);
+            PhysicsScene.RunSeconds(1f);
 
             Assert.Equal(1, floorLog.Count("CollisionEnter:Ball"));
             Assert.Contains(errors, e => e.Contains("Ball"));
@@ -46,13 +46,13 @@ public class RobustnessTests
     [Fact]
     public void TriggerHandler_HidingTheBall_GivesOneExit_AndTheBallStopsAtOnce()
     {
-        Scene.Reset();
-        var zone = Scene.Box("Zone", Vector3.Zero, new Vector3(2, 1, 2), trigger: true);
+        PhysicsScene.Reset();
+        var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(2, 1, 2), trigger: true);
         zone.AddComponent<HideOnEnter>();
         var log = zone.AddComponent<Recorder>();
-        var ball = Scene.Ball("Ball", new Vector3(0, 1.5f, 0), radius: 0.25f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 1.5f, 0), radius: 0.25f);
 
-        Scene.RunSeconds(1f);
+        PhysicsScene.RunSeconds(1f);
 
         Assert.False(ball.GameObject.ActiveSelf);
         Assert.Equal(1, log.Count("TriggerEnter:Ball"));
@@ -61,19 +61,19 @@ public class RobustnessTests
 
         // Shown again it carries on falling from where it stopped, and enters afresh.
         ball.GameObject.SetActive(true);
-        Scene.RunSeconds(1f);
+        PhysicsScene.RunSeconds(1f);
         Assert.Equal(2, log.Count("TriggerEnter:Ball"));
     }
 
     [Fact]
     public void Reset_ThrowsAwayTheWorld()
     {
-        Scene.Reset();
-        Scene.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
         Phys.Gravity = new Vector3(0, -1, 0);
         Assert.True(Phys.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
 
-        Scene.Reset();
+        PhysicsScene.Reset();
 
         Assert.False(Phys.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         Assert.Equal(new Vector3(0, -9.81f, 0), Phys.Gravity);
@@ -83,26 +83,26 @@ public class RobustnessTests
     [Fact]
     public void SwitchingToKinematic_HoldsTheBodyWhereItIs()
     {
-        Scene.Reset();
-        var rb = Scene.Ball("Ball", new Vector3(0, 5, 0));
-        Scene.Run(10);
+        PhysicsScene.Reset();
+        var rb = PhysicsScene.Ball("Ball", new Vector3(0, 5, 0));
+        PhysicsScene.Run(10);
         rb.IsKinematic = true;
         rb.Velocity = Vector3.Zero;
         var at = rb.Transform.Position;
 
-        Scene.Run(20);
+        PhysicsScene.Run(20);
         Assert.Equal(at, rb.Transform.Position);
 
         rb.IsKinematic = false;
-        Scene.Run(10);
+        PhysicsScene.Run(10);
         Assert.True(rb.Transform.Position.Y < at.Y - 0.05f);
     }
 
     [Fact]
     public void SyncTransforms_BringsAMovedStaticColliderToQueriesAtOnce()
     {
-        Scene.Reset();
-        var wall = Scene.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
+        PhysicsScene.Reset();
+        var wall = PhysicsScene.Box("Wall", new Vector3(0, 0, 5), Vector3.One);
         Assert.True(Phys.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
 
         wall.Transform.Position = new Vector3(0, 0, 50);
@@ -118,14 +118,14 @@ public class RobustnessTests
     [InlineData(float.PositiveInfinity)]
     public void NonFiniteForce_IsDropped_AndTheBodyStaysSound(float bad)
     {
-        Scene.Reset();
-        var rb = Scene.Ball("Ball", Vector3.Zero);
+        PhysicsScene.Reset();
+        var rb = PhysicsScene.Ball("Ball", Vector3.Zero);
         rb.UseGravity = false;
-        Scene.Run(1);
+        PhysicsScene.Run(1);
 
         rb.AddForce(new Vector3(bad, 0, 0), ForceMode.Impulse);
         rb.AddForceAtPosition(Vector3.UnitX, new Vector3(bad, 0, 0));
-        Scene.Run(2);
+        PhysicsScene.Run(2);
 
         Assert.Equal(Vector3.Zero, rb.Velocity);
         Assert.Equal(Vector3.Zero, rb.Transform.Position);
@@ -134,8 +134,8 @@ public class RobustnessTests
     [Fact]
     public void Mass_RejectsImpossibleValues_WithAClearMessage()
     {
-        Scene.Reset();
-        var rb = Scene.Ball("Ball", Vector3.Zero);
+        PhysicsScene.Reset();
+        var rb = PhysicsScene.Ball("Ball", Vector3.Zero);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
         Assert.Contains("positive", e.Message);
         Assert.Equal(1f, rb.Mass);

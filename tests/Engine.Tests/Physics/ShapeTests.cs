@@ -76,7 +76,7 @@ public class ShapeTests
     [InlineData(Kind.BoxOnChildOfBody)]
     public void RaysThroughTheCentre_MeetTheShapeOnItsBounds(Kind kind)
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var collider = Build(kind);
         var bounds = collider.Bounds;
         var axes = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY, -Vector3.UnitZ };
@@ -98,7 +98,7 @@ public class ShapeTests
     [InlineData(Kind.CapsuleUnderRotatedParent)]
     public void ClosestPoint_IsOnTheSurface_WhereARayFromThePointLands(Kind kind)
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var collider = Build(kind);
         var center = collider.Bounds.Center;
         var from = center + new Vector3(0.3f, 7f, -0.2f);
@@ -114,7 +114,7 @@ public class ShapeTests
     [Fact]
     public void ChangingColliderSize_AtRunTime_RebuildsTheShape()
     {
-        Scene.Reset();
+        PhysicsScene.Reset();
         var box = Build(Kind.ScaledOffsetBox) as BoxCollider;
         Assert.True(Phys.Raycast(new Vector3(1, 2, -10), Vector3.UnitZ, out var before, 20f));
         box!.Size = new Vector3(1, 2, 5);
@@ -131,18 +131,18 @@ public class ResizeContactTests
     [Fact]
     public void BallGrowingWhileItRests_StaysInContact_WithoutExitAndReEnter()
     {
-        Scene.Reset();
-        var floor = Scene.Floor();
+        PhysicsScene.Reset();
+        var floor = PhysicsScene.Floor();
         var log = floor.AddComponent<Recorder>();
-        var ball = Scene.Ball("Ball", new Vector3(0, 0.5f, 0));
-        Scene.RunSeconds(0.5f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 0.5f, 0));
+        PhysicsScene.RunSeconds(0.5f);
 
         for (int i = 1; i <= 20; i++)
         {
             ball.Transform.LocalScale = new Vector3(1f + i * 0.02f);
-            Scene.Run(1);
+            PhysicsScene.Run(1);
         }
-        Scene.RunSeconds(1f);
+        PhysicsScene.RunSeconds(1f);
 
         Assert.Equal(1, log.Count("CollisionEnter:Ball"));
         Assert.Equal(0, log.Count("CollisionExit:Ball"));

@@ -8,13 +8,13 @@ public class TriggerTests
     [Fact]
     public void Trigger_ReportsEnterStayExit_ToBothSides_AsBallFallsThrough()
     {
-        Scene.Reset();
-        var zone = Scene.Box("Zone", Vector3.Zero, new Vector3(2, 1, 2), trigger: true);
+        PhysicsScene.Reset();
+        var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(2, 1, 2), trigger: true);
         var zoneLog = zone.AddComponent<Recorder>();
-        var ball = Scene.Ball("Ball", new Vector3(0, 2, 0), radius: 0.25f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 2, 0), radius: 0.25f);
         var ballLog = ball.GameObject.AddComponent<Recorder>();
 
-        Scene.RunSeconds(1.5f);
+        PhysicsScene.RunSeconds(1.5f);
 
         Assert.Equal(1, zoneLog.Count("TriggerEnter:Ball"));
         Assert.Equal(1, zoneLog.Count("TriggerExit:Ball"));
@@ -31,13 +31,13 @@ public class TriggerTests
     [Fact]
     public void Trigger_KeepsSleepingBallInside_WithoutFalseExit()
     {
-        Scene.Reset();
-        Scene.Floor();
-        var basket = Scene.Box("Basket", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
+        PhysicsScene.Reset();
+        PhysicsScene.Floor();
+        var basket = PhysicsScene.Box("Basket", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
         var log = basket.AddComponent<Recorder>();
-        var ball = Scene.Ball("Ball", new Vector3(0, 0.6f, 0), radius: 0.25f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 0.6f, 0), radius: 0.25f);
 
-        Scene.RunSeconds(4f);
+        PhysicsScene.RunSeconds(4f);
 
         Assert.True(ball.IsSleeping);
         Assert.Equal(1, log.Count("TriggerEnter:Ball"));
@@ -56,13 +56,13 @@ public class TriggerTests
     [InlineData(Removal.DestroyTrigger)]
     public void Trigger_RaisesOneExit_WhenEitherSideGoesAwayWhileInside(Removal removal)
     {
-        Scene.Reset();
-        Scene.Floor();
-        var basket = Scene.Box("Basket", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
+        PhysicsScene.Reset();
+        PhysicsScene.Floor();
+        var basket = PhysicsScene.Box("Basket", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
         var basketLog = basket.AddComponent<Recorder>();
-        var ball = Scene.Ball("Ball", new Vector3(0, 0.3f, 0), radius: 0.25f);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 0.3f, 0), radius: 0.25f);
         var ballLog = ball.GameObject.AddComponent<Recorder>();
-        Scene.Run(10);
+        PhysicsScene.Run(10);
         Assert.Equal(1, basketLog.Count("TriggerEnter:Ball"));
 
         switch (removal)
@@ -74,7 +74,7 @@ public class TriggerTests
             case Removal.DeactivateTrigger: basket.SetActive(false); break;
             case Removal.DestroyTrigger: EngineObject.Destroy(basket); break;
         }
-        Scene.Run(10);
+        PhysicsScene.Run(10);
 
         // The side that is still there hears the exit exactly once.
         bool ballGone = removal is Removal.DestroyBall or Removal.DeactivateBall;
@@ -87,8 +87,8 @@ public class TriggerTests
     [Fact]
     public void Trigger_OnChildOfBody_AlsoTellsTheBodysObject()
     {
-        Scene.Reset();
-        Scene.Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 1, 2), trigger: true);
+        PhysicsScene.Reset();
+        PhysicsScene.Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 1, 2), trigger: true);
         var player = new GameObject("Player");
         player.Transform.Position = new Vector3(0, 3, 0);
         var rb = player.AddComponent<Rigidbody>();
@@ -98,7 +98,7 @@ public class TriggerTests
         foot.AddComponent<SphereCollider>().Radius = 0.2f;
         var footLog = foot.AddComponent<Recorder>();
 
-        Scene.RunSeconds(1.5f);
+        PhysicsScene.RunSeconds(1.5f);
 
         Assert.Equal(1, rootLog.Count("TriggerEnter:Zone"));
         Assert.Equal(1, footLog.Count("TriggerEnter:Zone"));
@@ -108,12 +108,12 @@ public class TriggerTests
     [Fact]
     public void Trigger_BetweenTwoStaticColliders_StaysSilent()
     {
-        Scene.Reset();
-        var zone = Scene.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        PhysicsScene.Reset();
+        var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var log = zone.AddComponent<Recorder>();
-        Scene.Box("Wall", Vector3.Zero, Vector3.One);
+        PhysicsScene.Box("Wall", Vector3.Zero, Vector3.One);
 
-        Scene.Run(5);
+        PhysicsScene.Run(5);
 
         Assert.Empty(log.Events);
     }

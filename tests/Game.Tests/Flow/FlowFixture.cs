@@ -50,6 +50,7 @@ internal sealed class FlowFixture : IDisposable
     public Waterflow Fire(float speed = 10f, float maxPushDistance = 10f, float damage = 1f)
     {
         var flow = EngineObject.Instantiate(flowTemplate).GetComponent<Waterflow>()!;
+        flow.UseEffects(HitPool, PuddlePool);
         flow.gun = Gun;
         flow.fSpeed = speed;
         flow.maxPushDistance = maxPushDistance;

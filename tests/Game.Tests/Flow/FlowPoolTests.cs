@@ -16,6 +16,7 @@ public class FlowsPoolTests
         using var fx = new FlowFixture();
         FlowFixture.Target(new Vector3(0, 0.6f, 4f));
         var pool = EngineObject.Instantiate(FlowPrefabs.FlowsPool(FlowPrefabs.Waterflow(FlowFixture.HitMask, FlowFixture.PuddleMask), 2)).GetComponent<FlowsPool>()!;
+        pool.UseEffects(fx.HitPool, fx.PuddlePool);
         Assert.Equal(2, pool.flows.Count);
         var a = pool.GetFlow();
         var b = pool.GetFlow();

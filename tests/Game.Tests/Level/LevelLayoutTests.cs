@@ -38,6 +38,13 @@ public sealed class LevelLayoutTests : IDisposable
         Assert.Equal(2, layout.games[0].scoresToDone);
     }
 
+    [Fact]
+    public void ALayoutSavedWithAByteOrderMark_LoadsLikeAnyOther()
+    {
+        File.WriteAllText(Path.Combine(root, "levels", "bom.json"), Good, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(2, LevelLayoutLoader.Load(root, "bom").games[0].scoresToDone);
+    }
+
     public static TheoryData<string, string?, string, string> Broken => new()
     {
         // name of the level, replacement JSON (null: no file), field expected in the message, words of the problem

@@ -45,7 +45,9 @@ internal sealed class RigFixture : IDisposable
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
 
+        Gameplay.flowsPool.UseEffects(Gameplay.hitPool, Gameplay.puddlePool);
         Player = PlayerPrefabs.BuildPlayerRig(null, new Vector3(0, PlayerPrefabs.EyeHeight, 0), Quaternion.Identity, null, Layers.Player, looks);
+        Player.GetComponentInChildren<Gun>(includeInactive: true)!.UsePools(Gameplay.flowsPool, Gameplay.muzzleDropsPool);
         Gameplay.player = Player;
         Host.Step();
     }

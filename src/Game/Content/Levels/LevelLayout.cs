@@ -97,15 +97,12 @@ public static class LevelLayoutLoader
     private static readonly HashSet<string> ShapeNames = new(StringComparer.OrdinalIgnoreCase)
         { "box", "roundedbox", "sphere", "cylinder", "capsule", "cone", "torus", "plane" };
 
-    public static string FileOf(string levelName) => $"levels/{levelName}.json";
-
     public static LevelLayout Load(string contentRoot, string levelName)
     {
-        string file = FileOf(levelName);
-        string path = Path.Combine(contentRoot, "levels", levelName + ".json");
+        string file = ContentFiles.Level(levelName);
         if (!IsSafeName(levelName))
             throw new ContentException(file, "", "a level name may only hold letters, digits, '-' and '_'");
-        var layout = ReadJson<LevelLayout>(file, path, "level");
+        var layout = ReadJson<LevelLayout>(contentRoot, file, "level");
         LayoutChecks.NoNulls(file, layout);
         Validate(file, layout);
         if (string.IsNullOrEmpty(layout.name)) layout.name = levelName;
@@ -113,21 +110,17 @@ public static class LevelLayoutLoader
     }
 
     /// <summary>Reads one layout file; a missing, unreadable or malformed file is one <see cref="ContentException"/>.</summary>
-    internal static T ReadJson<T>(string file, string path, string what) where T : class
+    internal static T ReadJson<T>(string contentRoot, string file, string what) where T : class
     {
-        if (!File.Exists(path)) throw new ContentException(file, "", "the file is missing");
+        byte[] bytes = ContentFiles.Read(contentRoot, file);
         T? layout;
         try
         {
-            layout = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
+            layout = JsonSerializer.Deserialize<T>(bytes, Options);
         }
         catch (JsonException e)
         {
             throw new ContentException(file, e.Path ?? "", $"not valid {what} JSON: " + FirstLine(e.Message), e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(file, "", "cannot be read: " + e.Message, e);
         }
         return layout ?? throw new ContentException(file, "", $"the file holds no {what}");
     }

@@ -105,14 +105,14 @@ public static class StageLayoutLoader
 {
     public static readonly string[] Kinds = { "plain", "bowling", "fire" };
 
-    public static string FileOf(string stageName) => $"{ConfigLoader.StagesFolder}/{stageName}.json";
+    public static string FileOf(string stageName) => ContentFiles.Stage(stageName);
 
     public static StageLayout Load(string contentRoot, string stageName)
     {
         string file = FileOf(stageName);
         if (!LevelLayoutLoader.IsSafeName(stageName))
             throw new ContentException(file, "", "a stage level name may only hold letters, digits, '-' and '_'");
-        var layout = LevelLayoutLoader.ReadJson<StageLayout>(file, Path.Combine(contentRoot, ConfigLoader.StagesFolder, stageName + ".json"), "stage level");
+        var layout = LevelLayoutLoader.ReadJson<StageLayout>(contentRoot, file, "stage level");
         LayoutChecks.NoNulls(file, layout);
         Validate(file, layout);
         if (string.IsNullOrEmpty(layout.name)) layout.name = stageName;

@@ -1,5 +1,6 @@
 using WaterJet.Engine;
 using WaterJet.Engine.Rendering;
+using WaterJet.Gameplay.Feel;
 
 namespace WaterJet.Gameplay.Flow;
 
@@ -11,6 +12,15 @@ namespace WaterJet.Gameplay.Flow;
 public class FlowsPool : Behaviour
 {
     public List<Waterflow> flows = new();
+    private EffectsPool? hitPool;
+    private EffectsPool? puddlePool;
+
+    /// <summary>The level's splash and puddle pools, given to every flow this pool hands out.</summary>
+    public void UseEffects(EffectsPool? hits, EffectsPool? puddles)
+    {
+        hitPool = hits;
+        puddlePool = puddles;
+    }
 
     protected override void Awake()
     {
@@ -48,6 +58,7 @@ public class FlowsPool : Behaviour
             result = Instantiate(flows[0], Transform);
             flows.Add(result);
         }
+        result.UseEffects(hitPool, puddlePool);
         result.GameObject.SetActive(true);
         return result;
     }

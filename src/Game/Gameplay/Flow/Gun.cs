@@ -6,6 +6,7 @@ using WaterJet.Engine.Physics;
 
 namespace WaterJet.Gameplay.Flow;
 
+using WaterJet.Gameplay.Feel;
 using WaterJet.Gameplay.Level;
 using WaterJet.Gameplay.State;
 using Random = WaterJet.Engine.Random;
@@ -46,6 +47,16 @@ public class Gun : Behaviour, IFlowGun
     // Walk copies, reused so a frame of firing allocates nothing.
     private readonly List<Waterflow> walk = new();
     private bool warnedNoPlayPoints;
+    // The level's pools, handed in when the level is built (see UsePools).
+    private FlowsPool? flowsPool;
+    private EffectsPool? muzzleDropsPool;
+
+    /// <summary>The level's jets and muzzle drips this gun fires from; the level hands them in when it is built.</summary>
+    public void UsePools(FlowsPool flows, EffectsPool? muzzleDrops)
+    {
+        flowsPool = flows;
+        muzzleDropsPool = muzzleDrops;
+    }
 
     public float LastPuddleTime
     {
@@ -126,10 +137,14 @@ public class Gun : Behaviour, IFlowGun
         }
 
         var upgrade = CurrentUpgrade();
-        var gameplay = Gameplay.Instance;
+        if (flowsPool is null)
+        {
+            Log.Error($"Gun {GameObject.Path} has no flows pool to fire from");
+            return;
+        }
         foreach (var nozzle in flowPoints)
         {
-            var flow = gameplay.flowsPool.GetFlow();
+            var flow = flowsPool.GetFlow();
             flow.gun = this;
             flow.fSpeed = upgrade.speed;
             flow.maxPushDistance = upgrade.maxPushDistance;
@@ -143,7 +158,8 @@ public class Gun : Behaviour, IFlowGun
 
         foreach (var group in flowPointsContainers)
         {
-            var drip = gameplay.muzzleDropsPool.GetEffect();
+            if (muzzleDropsPool is null) break;
+            var drip = muzzleDropsPool.GetEffect();
             drip.Main.Loop = true;
             var dt = drip.Transform;
             dt.SetParent(group, true);
@@ -230,7 +246,8 @@ public class Gun : Behaviour, IFlowGun
     private IEnumerator<Wait> Prewarming()
     {
         yield return Wait.Seconds(0.1f);
-        var flow = Gameplay.Instance.flowsPool.GetFlow();
+        if (flowsPool is null) yield break;
+        var flow = flowsPool.GetFlow();
         flow.gun = this;
         flow.fSpeed = 13f;
         flow.maxPushDistance = 9f;

@@ -6,7 +6,7 @@ using WaterJet.Engine.Splines;
 
 namespace WaterJet.Gameplay.Flow;
 
-using WaterJet.Gameplay.Level;
+using WaterJet.Gameplay.Feel;
 using Random = WaterJet.Engine.Random;
 
 /// <summary>
@@ -52,6 +52,17 @@ public class Waterflow : Behaviour
     [NonSerialized] public bool canHit;
 
     public bool Released => releasing;
+
+    // The level's splash and puddle pools, handed in by the flows pool (see UseEffects).
+    private EffectsPool? hitPool;
+    private EffectsPool? puddlePool;
+
+    /// <summary>Where this jet takes its splash at the hit point and the puddles it leaves.</summary>
+    public void UseEffects(EffectsPool? hits, EffectsPool? puddles)
+    {
+        hitPool = hits;
+        puddlePool = puddles;
+    }
 
     protected override void Awake()
     {
@@ -200,7 +211,7 @@ public class Waterflow : Behaviour
         {
             if (hitSplashEffect is null || !hitSplashEffect)
             {
-                hitSplashEffect = Gameplay.Instance?.hitPool?.GetEffect();
+                hitSplashEffect = hitPool?.GetEffect();
                 if (hitSplashEffect is not null)
                 {
                     hitSplashEffect.Main.Loop = true;
@@ -229,7 +240,7 @@ public class Waterflow : Behaviour
             if (Physics.Raycast(hit.Point + Up, Down, out var ground, 3f, puddleMask))
             {
                 gun.LastPuddleTime = Time.RealtimeSinceStartup;
-                var puddle = Gameplay.Instance?.puddlePool?.GetEffect();
+                var puddle = puddlePool?.GetEffect();
                 if (puddle is not null)
                 {
                     puddle.Transform.Position = ground.Point;

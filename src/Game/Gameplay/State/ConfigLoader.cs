@@ -24,9 +24,9 @@ public sealed class GameConfig
 /// </summary>
 public sealed partial class ConfigLoader
 {
-    public const string ConfigFolder = "config";
-    public const string LevelsFolder = "levels";
-    public const string StagesFolder = "stages";
+    public const string ConfigFolder = ContentFiles.ConfigFolder;
+    public const string LevelsFolder = ContentFiles.LevelsFolder;
+    public const string StagesFolder = ContentFiles.StagesFolder;
     public const string LevelsFile = ConfigFolder + "/levels.json";
     public const string ShopFile = ConfigFolder + "/shop.json";
     public const string UpgradesFile = ConfigFolder + "/upgrades.json";
@@ -49,12 +49,12 @@ public sealed partial class ConfigLoader
     }
 
     /// <summary>The content/ folder copied next to the running executable.</summary>
-    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultContentRoot => ContentFiles.DefaultRoot;
 
     public string ContentRoot { get; }
 
     /// <summary>Full path of the level layout <paramref name="name"/> (content/levels/NAME.json).</summary>
-    public string LevelLayoutPath(string name) => Path.Combine(ContentRoot, LevelsFolder, name + ".json");
+    public string LevelLayoutPath(string name) => ContentFiles.FullPath(ContentRoot, ContentFiles.Level(name));
 
     public GameConfig LoadAll() => new()
     {
@@ -89,7 +89,7 @@ public sealed partial class ConfigLoader
         if (!LayoutName().IsMatch(name))
             throw r.Error(field, $"\"{name}\" is not a level layout name (letters, digits, '_' and '-' only)");
         if (!File.Exists(LevelLayoutPath(name)))
-            throw r.Error(field, $"names level layout \"{name}\", but {LevelsFolder}/{name}.json does not exist");
+            throw r.Error(field, $"names level layout \"{name}\", but {ContentFiles.Level(name)} does not exist");
 
         var level = new LevelItem { level = name };
         if (r.TryGet(item, "environment", out JsonElement env))

@@ -32,20 +32,7 @@ internal sealed class ContentReader : IDisposable
     /// <summary>Opens <paramref name="relativePath"/> (forward slashes) under <paramref name="contentRoot"/>.</summary>
     public static ContentReader Open(string contentRoot, string relativePath)
     {
-        string full = Path.Combine(contentRoot, relativePath.Replace('/', Path.DirectorySeparatorChar));
-        byte[] bytes;
-        try
-        {
-            bytes = System.IO.File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentException(relativePath, "", $"file is missing (looked for '{full}')");
-        }
-        catch (Exception e)
-        {
-            throw new ContentException(relativePath, "", $"file cannot be read ({e.Message})", e);
-        }
+        byte[] bytes = ContentFiles.Read(contentRoot, relativePath);
 
         JsonDocument document;
         try
