@@ -118,8 +118,9 @@ public static class LevelScene
         hint.RaycastTarget = false;
         gameplay.startHintRect = hint.Transform.Parent!.GetComponent<RectTransform>();
 
+        // Right of the money pill (top centre, 330 wide), so the two never overlap during play.
         gameplay.restartButton = UiBuilder.Button(canvas, "restart", "RESTART", UiStyle.Orange, AnchorPreset.TopRight,
-            new Vector2(-190, -110), new Vector2(320, 130), () => Gameplay.Instance?.RestartRequest(), fontSize: 52);
+            new Vector2(-36, -110), new Vector2(300, 130), () => Gameplay.Instance?.RestartRequest(), fontSize: 50);
         gameplay.restartButton.GameObject.SetActive(false);
         gameplay.settingsButton = UiBuilder.Button(canvas, "settings", "...", UiStyle.Blue, AnchorPreset.TopLeft,
             new Vector2(110, -110), new Vector2(150, 130), null, fontSize: 80);
