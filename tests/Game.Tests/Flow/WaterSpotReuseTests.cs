@@ -4,6 +4,7 @@ using WaterJet.Engine;
 using WaterJet.Engine.Effects;
 using WaterJet.Engine.Hosting;
 using WaterJet.Engine.Physics;
+using WaterJet.Engine.Rendering;
 using WaterJet.Gameplay.Flow;
 
 namespace WaterJet.Game.Tests.Flow;
@@ -60,7 +61,6 @@ public class WaterSpotReuseTests
         host.StepSeconds(0.5f);
         var grown = spot.spotTransform!.LocalScale;
         Assert.InRange(grown.X, spot.minScale.X - 1e-4f, spot.maxScale.X + 1e-4f);
-        Assert.False(spot.Enabled);
 
         spot.Transform.Rotation = VectorMath.Euler(0, 40, 0);
         spot.Regrow(new Vector3(2, 0, 3));
@@ -73,5 +73,36 @@ public class WaterSpotReuseTests
         host.StepSeconds(0.3f);
         Assert.InRange(spot.spotTransform.LocalScale.X, spot.minScale.X - 1e-4f, spot.maxScale.X + 1e-4f);
         Assert.Equal(1f, spot.spotTransform.LocalScale.Y, 4);
+    }
+
+    [Fact]
+    public void A_spot_left_alone_stays_wet_then_dries_away_and_then_costs_nothing_per_frame()
+    {
+        using var host = new HeadlessHost();
+        var spot = EngineObject.Instantiate(FlowPrefabs.WaterSpot()).GetComponent<WaterSpot>()!;
+        var t = spot.spotTransform!;
+        var renderer = t.GetComponent<MeshRenderer>()!;
+        host.StepSeconds(0.5f);
+        var grown = t.LocalScale;
+        host.StepSeconds(spot.wetTime - 0.6f);
+        Assert.Equal(grown, t.LocalScale);
+
+        host.StepSeconds(0.3f + spot.dryTime * 0.5f);
+        Assert.InRange(t.LocalScale.X, 1e-4f, grown.X * 0.95f);
+        Assert.InRange(t.LocalScale.Z, 1e-4f, grown.Z * 0.95f);
+        Assert.True(renderer.Enabled);
+
+        host.StepSeconds(spot.dryTime);
+        Assert.Equal(Vector3.Zero, t.LocalScale);
+        Assert.False(renderer.Enabled);
+        // Dry spots are not stepped: a level full of them costs nothing each frame.
+        Assert.False(spot.Enabled);
+
+        // Reused by a new drop, it shows and grows in again.
+        spot.Regrow(new Vector3(1, 0, 1));
+        Assert.True(renderer.Enabled);
+        host.StepSeconds(0.3f);
+        Assert.InRange(t.LocalScale.X, spot.minScale.X - 1e-4f, spot.maxScale.X + 1e-4f);
+        Assert.True(spot.Enabled);
     }
 }

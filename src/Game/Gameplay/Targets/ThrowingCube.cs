@@ -23,8 +23,8 @@ public sealed class ThrowingCube : SimpleInteractObj
     public const float MinStrikeSpeedSqr = 9f;
 
     /// <summary>
-    /// Releases the cube at <paramref name="targetPosition"/>: the aim is turned about the world
-    /// x axis by <see cref="throwAngle"/> degrees per metre (so a throw towards -z is lifted) and
+    /// Releases the cube at <paramref name="targetPosition"/>: the aim is lifted above the line to
+    /// the target by <see cref="throwAngle"/> degrees per metre (whichever way the target lies) and
     /// the speed grows with the distance.
     /// </summary>
     public void ShootAtTarget(Vector3 targetPosition)
@@ -32,16 +32,26 @@ public sealed class ThrowingCube : SimpleInteractObj
         Transform.SetParent(null, true);
         if (body == null) return;
         body.IsKinematic = false;
-        var d = targetPosition - Transform.Position;
-        float l = d.Length();
-        var n = l > 0.00001f ? d / l : Vector3.Zero;
-        var q1 = VectorMath.Euler(n.X, n.Y, n.Z);
-        var a = Vector3.Transform(Vector3.UnitX, q1);
-        var q2 = VectorMath.Euler(a * (throwAngle * l));
-        var v = Vector3.Transform(Vector3.Transform(d, q2), q1);
-        float vl = v.Length();
-        body.Velocity = vl > 0.00001f ? v / vl * (throwForce * l) : Vector3.Zero;
+        body.Velocity = LaunchVelocity(targetPosition - Transform.Position, throwAngle, throwForce);
         body.AddTorque(Engine.Random.InsideUnitSphere * 20f, ForceMode.Impulse);
+    }
+
+    /// <summary>
+    /// The line to the target turned up towards the vertical by the lift angle. (Reading the
+    /// direction itself as Euler angles, as the first version did, lifted only throws along -z.)
+    /// </summary>
+    public static Vector3 LaunchVelocity(Vector3 toTarget, float degreesPerMetre, float speedPerMetre)
+    {
+        float l = toTarget.Length();
+        if (!(l > 0.00001f) || !float.IsFinite(l)) return Vector3.Zero;
+        var n = toTarget / l;
+        var up = Vector3.UnitY - n * n.Y;
+        if (up.LengthSquared() < 1e-8f) return n * (speedPerMetre * l);
+        up = Vector3.Normalize(up);
+        // Never past straight up, however far the target.
+        float lift = Math.Clamp(degreesPerMetre * l, 0f, 80f) * MathF.PI / 180f;
+        var dir = n * MathF.Cos(lift) + up * MathF.Sin(lift);
+        return dir * (speedPerMetre * l);
     }
 
     protected override void OnCollisionEnter(Collision collision)
