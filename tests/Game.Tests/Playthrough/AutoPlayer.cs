@@ -88,31 +88,12 @@ internal sealed class AutoPlayer
         host.Step();
     }
 
-    private static float Deg(float rad) => rad * 180f / MathF.PI;
+    private static float Deg(float rad) => JetSight.Deg(rad);
 
     /// <summary>Nudges the aim so the jet's own curve passes through the ball, as a player corrects by eye.</summary>
     private void WatchTheWater(PlayerCharacter player, Vector3 aim)
     {
-        var gun = player.gun;
-        if (gun is null || gun.activeFlows.Count == 0) return;
-        var flow = gun.activeFlows[0];
-        if (flow.spline is null || flow.spline.PointCount < 2) return;
-        var eye = player.view!.Position;
-        float range = Vector3.Distance(eye, aim);
-        // The jet point at the ball's distance from the eye.
-        Vector3 best = default;
-        float bestGap = float.MaxValue;
-        for (int i = 0; i <= 40; i++)
-        {
-            var p = flow.spline.EvaluatePosition(i / 40.0);
-            float gap = MathF.Abs(Vector3.Distance(eye, p) - range);
-            if (gap < bestGap) { bestGap = gap; best = p; }
-        }
-        if (bestGap > 1.5f) return;
-        var toJet = player.view.InverseTransformDirection(Vector3.Normalize(best - eye));
-        var toBall = player.view.InverseTransformDirection(Vector3.Normalize(aim - eye));
-        float pitchMiss = Deg(MathF.Asin(Math.Clamp(toBall.Y, -1, 1)) - MathF.Asin(Math.Clamp(toJet.Y, -1, 1)));
-        float yawMiss = Deg(MathF.Atan2(toBall.X, toBall.Z) - MathF.Atan2(toJet.X, toJet.Z));
+        if (!JetSight.Miss(player, aim, out float pitchMiss, out float yawMiss)) return;
         pitchCorrection = Math.Clamp(pitchCorrection + pitchMiss * 0.15f, -5f, 30f);
         yawCorrection = Math.Clamp(yawCorrection + yawMiss * 0.15f, -10f, 10f);
     }

@@ -89,32 +89,15 @@ internal sealed class StageBot
     // Where the jet passes at the target's distance: raise or lower the aim until they meet.
     private void Correct(PlayerCharacter player, Vector3 aim)
     {
-        var gun = player.gun;
-        if (gun is null || gun.activeFlows.Count == 0) return;
-        var flow = gun.activeFlows[0];
-        if (flow.spline is null || flow.spline.PointCount < 2) return;
-        var eye = player.view!.Position;
-        float range = Vector3.Distance(eye, aim);
         // Up close the jet is still rising from the nozzle: aim straight at the target.
-        if (range < 4f)
+        if (player.view is { } view && Vector3.Distance(view.Position, aim) < 4f)
         {
             pitchCorrection *= 0.9f;
             return;
         }
-        Vector3 best = default;
-        float bestGap = float.MaxValue;
-        for (int i = 0; i <= 40; i++)
-        {
-            var p = flow.spline.EvaluatePosition(i / 40.0);
-            float gap = MathF.Abs(Vector3.Distance(eye, p) - range);
-            if (gap < bestGap) { bestGap = gap; best = p; }
-        }
-        if (bestGap > 1.5f) return;
-        var toJet = player.view.InverseTransformDirection(Vector3.Normalize(best - eye));
-        var toAim = player.view.InverseTransformDirection(Vector3.Normalize(aim - eye));
-        float miss = Deg(MathF.Asin(Math.Clamp(toAim.Y, -1, 1)) - MathF.Asin(Math.Clamp(toJet.Y, -1, 1)));
-        pitchCorrection = Math.Clamp(pitchCorrection + miss * 0.15f, -5f, 10f);
+        if (JetSight.Miss(player, aim, out float miss, out _))
+            pitchCorrection = Math.Clamp(pitchCorrection + miss * 0.15f, -5f, 10f);
     }
 
-    private static float Deg(float rad) => rad * 180f / MathF.PI;
+    private static float Deg(float rad) => JetSight.Deg(rad);
 }

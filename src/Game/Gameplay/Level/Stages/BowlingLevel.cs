@@ -59,28 +59,8 @@ public sealed class BowlingLevel : Level
         return lane != null ? lane.done : base.IsStageClear();
     }
 
-    public override IEnumerator<Wait> MovingToNextStage()
-    {
-        var player = LevelPlayer;
-        if (player is null) yield break;
-        if (currentStage != 0) yield return Wait.Seconds(0.2f);
-        if (!WalkCurrentPath(player)) yield break;
-        while (player.pathPercent < 0.2f) yield return Wait.NextFrame;
-        Decide();
-
-        if (endStage)
-        {
-            yield return Wait.For(RunFinish());
-            yield break;
-        }
-        if (IsStageClear())
-        {
-            while (player.movePath) yield return Wait.NextFrame;
-            ToNextStage();
-            yield break;
-        }
-        BeginStage(false);
-    }
+    // A shorter wait and an early decision; the lane or fire stage ends itself.
+    public override IEnumerator<Wait> MovingToNextStage() => StageRoutine(0.2f, 0.2f, enemyStage: false);
 
     /// <summary>A lane's last pin is down.</summary>
     public void BowlingDone()

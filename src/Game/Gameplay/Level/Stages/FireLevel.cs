@@ -41,28 +41,8 @@ public sealed class FireLevel : Level
 
     public override bool IsStageClear() => stage is { done: true };
 
-    public override IEnumerator<Wait> MovingToNextStage()
-    {
-        var player = LevelPlayer;
-        if (player is null) yield break;
-        if (currentStage != 0) yield return Wait.Seconds(0.2f);
-        if (!WalkCurrentPath(player)) yield break;
-        while (player.pathPercent < 0.2f) yield return Wait.NextFrame;
-        Decide();
-
-        if (endStage)
-        {
-            yield return Wait.For(RunFinish());
-            yield break;
-        }
-        if (IsStageClear())
-        {
-            while (player.movePath) yield return Wait.NextFrame;
-            ToNextStage();
-            yield break;
-        }
-        BeginStage(false);
-    }
+    // A shorter wait and an early decision; the lane or fire stage ends itself.
+    public override IEnumerator<Wait> MovingToNextStage() => StageRoutine(0.2f, 0.2f, enemyStage: false);
 
     public void StageDone() => ToNextStage();
 }

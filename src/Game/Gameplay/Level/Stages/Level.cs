@@ -130,15 +130,23 @@ public class Level : LevelBase
         return group is null || group.Count == 0;
     }
 
-    public virtual IEnumerator<Wait> MovingToNextStage()
+    public virtual IEnumerator<Wait> MovingToNextStage() => StageRoutine(0.5f, 0.6f, enemyStage: true);
+
+    /// <summary>
+    /// One run of the stage routine: walk the current stage's path, decide at
+    /// <paramref name="decisionAt"/> of it (the finish, an empty stage, or begin the stage).
+    /// Enemy stages also stop for a dead player and, once the walk ends, end a cleared stage or
+    /// creep on along the next path; the variants' stages end themselves.
+    /// </summary>
+    protected IEnumerator<Wait> StageRoutine(float walkDelay, float decisionAt, bool enemyStage)
     {
         var player = LevelPlayer;
-        if (player is null || player.dead) yield break;
-        if (currentStage != 0) yield return Wait.Seconds(0.5f);
+        if (player is null || (enemyStage && player.dead)) yield break;
+        if (currentStage != 0) yield return Wait.Seconds(walkDelay);
         int stage = currentStage;
         if (!WalkCurrentPath(player)) yield break;
-        while (player.pathPercent < 0.6f) yield return Wait.NextFrame;
-        Decide();
+        while (player.pathPercent < decisionAt) yield return Wait.NextFrame;
+        decidedStage = currentStage;
 
         if (endStage)
         {
@@ -152,6 +160,7 @@ public class Level : LevelBase
             yield break;
         }
         BeginStage(false);
+        if (!enemyStage) yield break;
         while (player.movePath) yield return Wait.NextFrame;
         // A kill may have ended the stage while the walk went on.
         if (currentStage != stage || endStage) yield break;
@@ -165,11 +174,8 @@ public class Level : LevelBase
             player.MoveContinousPath(playerPaths[next]);
     }
 
-    /// <summary>The routine has reached the current stage's decision point: from now on it may end.</summary>
-    protected void Decide() => decidedStage = currentStage;
-
     /// <summary>Starts the walk along the current stage's path; false (with a warning) when there is none.</summary>
-    protected bool WalkCurrentPath(Player.Player player)
+    private bool WalkCurrentPath(Player.Player player)
     {
         if (currentStage >= playerPaths.Count)
         {
@@ -181,7 +187,7 @@ public class Level : LevelBase
     }
 
     /// <summary>Plays the finish through and ends the level; without a finish the level simply ends.</summary>
-    protected IEnumerator<Wait> RunFinish()
+    private IEnumerator<Wait> RunFinish()
     {
         finish ??= FindFinish();
         if (finish != null)
