@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Frame times of the desktop build against the bare Raylib-cs loop, level by level, on Mesa's
-# software renderer under Xvfb. Each level: the game uncapped with --profile, spraying from frame 60
+# software renderer under Xvfb. Each level: the game uncapped with --profile, spraying from the tenth frame of play
 # for ROUNDS runs, and the bare loop replaying that level's meshes into a window-sized target,
 # interleaved so both see the same machine load. Prints the median of the runs' means.
 # Build first: dotnet build -c Release src/Desktop && dotnet build -c Release bench/BareLoop
@@ -21,7 +21,7 @@ for level in $levels; do
         data="$(mktemp -d)"
         printf '{"level":{"i":%d},"progression":{"i":%d}}' $((level - 1)) "$level" > "$data/prefs.json"
         out="$(WATERJET_DATA_DIR="$data" xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --uncapped --profile \
-            --hold-from 60 --frames $((frames + 120)) 2>/dev/null | grep -E '^  frame ')"
+            --hold-from 10 --play-frames $((frames + 60)) 2>/dev/null | grep -E '^  frame ')"
         g+=("$(awk '{print $3}' <<<"$out")"); gp+=("$(awk '{print $6}' <<<"$out")")
         rm -rf "$data"
         out="$(cd "$(dirname "$bare")" && xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bare" --level "$level" --frames "$frames" 2>/dev/null | tail -1)"

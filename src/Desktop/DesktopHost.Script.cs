@@ -2,7 +2,8 @@ using WaterJet.Engine;
 
 namespace WaterJet.Desktop;
 
-// Scripted taps and blows for screenshots of the game's screens (--tap, --damage).
+// Scripted taps and blows for screenshots of the game's screens (--tap, --damage), timed in
+// frames of play so the loading scene's length does not move them.
 public sealed partial class DesktopHost
 {
     private const int TapFrames = 2;
@@ -10,7 +11,7 @@ public sealed partial class DesktopHost
     /// <summary>True when a scripted tap owns the pointer this frame.</summary>
     private bool ScriptedInput()
     {
-        int frame = Time.FrameCount;
+        int frame = playFrame;
         foreach (var (at, amount) in options.Damage)
         {
             if (at != frame) continue;

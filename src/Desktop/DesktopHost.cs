@@ -31,6 +31,8 @@ public sealed partial class DesktopHost : IDisposable
     private bool audioOpen;
     private bool paused;
     private bool scripted;
+    /// <summary>Frames since the loading scene gave way (the clock of scripted input).</summary>
+    private int playFrame = -1;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -155,8 +157,11 @@ public sealed partial class DesktopHost : IDisposable
             frames++;
             profile?.BeginPresent();
             Present();
-            profile?.EndFrame();
+            bool playing = playFrame >= 0;
+            RaylibRenderer.Playing = playFrame >= 60;
+            profile?.EndFrame(playing);
             if (options.Frames > 0 && frames >= options.Frames) break;
+            if (options.PlayFrames > 0 && playFrame + 1 >= options.PlayFrames) break;
         }
         if (profile is not null)
         {
@@ -219,9 +224,10 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Once at the start of each frame: a scripted pointer, or the mouse.</summary>
     private void SamplePointer()
     {
+        if (playFrame >= 0 || SceneManager.ActiveScene.BuildIndex != GameScenes.BootBuildIndex) playFrame++;
         Letterbox = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
         scripted = ScriptedInput();
-        if (!scripted && options.HoldFrom is int from && Time.FrameCount >= from)
+        if (!scripted && options.HoldFrom is int from && playFrame >= from)
         {
             Input.SamplePointer(options.HoldAt, true);
             scripted = true;

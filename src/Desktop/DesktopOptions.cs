@@ -4,8 +4,9 @@ namespace WaterJet.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage = """
-        Usage: WaterJet [--frames N] [--screenshot file.png] [--scene demo|jettest|props|enemies|stage:NAME] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
+        Usage: WaterJet [--frames N] [--play-frames N] [--screenshot file.png] [--scene demo|jettest|props|enemies|stage:NAME] [--hidden] [--uncapped] [--profile] [--hold-from N[@X,Y]]
           --frames N         quit after N frames (exit code 0)
+          --play-frames N    quit after N frames of play (the loading scene does not count)
           --screenshot FILE  save the game picture of the last frame as a PNG
           --scene demo       show the rendering demo scene instead of the game
           --scene jettest    show a fixed nozzle spraying a floor (jet, splash, puddles)
@@ -16,6 +17,8 @@ public sealed class DesktopOptions
           --uncapped         no frame cap: frames run as fast as they can (profiling)
           --profile          at exit, print mean and 95th-percentile times of simulation,
                              draw and present per frame
+          Frames of --hold-from, --tap and --damage are frames of play, counted from the
+          first frame after the loading scene.
           --hold-from N[@X,Y]  from frame N hold the pointer down at logical pixel X,Y
                              (default the middle of the picture), for scripted screenshots
           --tap N@X,Y        at frame N tap logical pixel X,Y (may be given several times)
@@ -33,6 +36,8 @@ public sealed class DesktopOptions
 
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
+    /// <summary>Frames of play (after the loading scene) to run before quitting; 0 for no limit.</summary>
+    public int PlayFrames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? Scene { get; private set; }
     public bool Hidden { get; private set; }
@@ -66,14 +71,15 @@ public sealed class DesktopOptions
             }
             switch (a)
             {
-                case "--frames":
+                case "--frames" or "--play-frames":
                     string? n = Value();
                     if (n is null || !int.TryParse(n, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                     {
-                        error = $"--frames needs a positive whole number, got '{n ?? ""}'";
+                        error = $"{a} needs a positive whole number, got '{n ?? ""}'";
                         return null;
                     }
-                    o.Frames = frames;
+                    if (a == "--frames") o.Frames = frames;
+                    else o.PlayFrames = frames;
                     break;
                 case "--screenshot":
                     string? path = Value();

@@ -8,7 +8,8 @@ namespace WaterJet.Desktop;
 /// buffer swap and, when capped, the wait) kept in preallocated rings, summarised at exit as mean
 /// and 95th percentile, with the process's processor time per frame (all threads: the software
 /// renderer rasterises on its own threads, and this figure hardly moves with the machine's load).
-/// The first second is left out: shaders compile and meshes upload then.
+/// Only frames of play count: the loading scene is left out, and so is the first second after it,
+/// while shaders compile and meshes upload.
 /// </summary>
 public sealed class FrameProfile
 {
@@ -35,9 +36,11 @@ public sealed class FrameProfile
     public void EndDraw() => drawTicks += Stopwatch.GetTimestamp() - drawStart;
     public void BeginPresent() => presentStart = Stopwatch.GetTimestamp();
 
-    public void EndFrame()
+    /// <param name="counts">False while the frame is not one of play (the loading scene).</param>
+    public void EndFrame(bool counts = true)
     {
         long end = Stopwatch.GetTimestamp();
+        if (!counts) return;
         int i = frames++;
         if (i == WarmupFrames - 1) processorAtWarmup = Process.GetCurrentProcess().TotalProcessorTime;
         if (i < WarmupFrames || i - WarmupFrames >= Capacity) return;

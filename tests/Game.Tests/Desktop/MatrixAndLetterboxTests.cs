@@ -107,6 +107,14 @@ public sealed class MatrixAndLetterboxTests : IDisposable
         Assert.Equal((uncapped, profile), (o!.Uncapped, o.Profile));
     }
 
+    [Fact]
+    public void Frames_of_play_are_counted_apart_from_all_frames()
+    {
+        var o = DesktopOptions.Parse(new[] { "--play-frames", "460", "--frames", "9000" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((460, 9000), (o!.PlayFrames, o.Frames));
+    }
+
     [Theory]
     [InlineData("60", 60, 540f, 960f)]
     [InlineData("5@100,200.5", 5, 100f, 200.5f)]
@@ -131,6 +139,7 @@ public sealed class MatrixAndLetterboxTests : IDisposable
     [InlineData(new[] { "--frames" }, "--frames")]
     [InlineData(new[] { "--frames", "-3" }, "--frames")]
     [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--play-frames", "0" }, "--play-frames")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     [InlineData(new[] { "--scene", "level9" }, "--scene")]
     [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
