@@ -158,7 +158,6 @@ public sealed partial class DesktopHost : IDisposable
             profile?.BeginPresent();
             Present();
             bool playing = playFrame >= 0;
-            RaylibRenderer.Playing = playFrame >= 60;
             profile?.EndFrame(playing);
             if (options.Frames > 0 && frames >= options.Frames) break;
             if (options.PlayFrames > 0 && playFrame + 1 >= options.PlayFrames) break;
