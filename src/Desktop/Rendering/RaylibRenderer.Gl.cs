@@ -6,7 +6,7 @@ namespace WaterJet.Desktop.Rendering;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    // glClear is GL 1.1, exported by the system GL library on every desktop.
+    // glClear and glFlush are GL 1.1, exported by the system GL library on every desktop.
     private static bool depthClearMissing;
 
     private static void ClearDepthOnly()
@@ -28,6 +28,22 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.ClearScreenBuffers();
     }
 
+    private static bool flushMissing;
+
+    private static void FlushGl()
+    {
+        if (flushMissing) return;
+        try
+        {
+            Gl.Flush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Only a head start for the rasteriser; the frame is the same without it.
+            flushMissing = true;
+        }
+    }
+
     private static class Gl
     {
         static Gl()
@@ -45,5 +61,10 @@ public sealed unsafe partial class RaylibRenderer
         private static extern void GlClear(uint mask);
 
         public static void Clear(uint mask) => GlClear(mask);
+
+        [DllImport("GL", EntryPoint = "glFlush")]
+        private static extern void GlFlush();
+
+        public static void Flush() => GlFlush();
     }
 }

@@ -4,6 +4,8 @@ using WaterJet.Desktop.Rendering.Shaders;
 using WaterJet.Engine;
 using WaterJet.Engine.Rendering;
 using EMaterial = WaterJet.Engine.Rendering.Material;
+using EMesh = WaterJet.Engine.Rendering.Mesh;
+using EColor = WaterJet.Engine.Color;
 using EShader = WaterJet.Engine.Rendering.Shader;
 using ECamera = WaterJet.Engine.Rendering.Camera;
 using EBlendMode = WaterJet.Engine.Rendering.BlendMode;
@@ -41,14 +43,28 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Blob shadows in one draw: more casters than this go without.</summary>
+    private const int MaxShadows = 1024;
+
+    /// <summary>
+    /// One soft disc on the ground under each shadow caster, all written into one mesh and drawn
+    /// at once: per-caster draws cost more than the pixels they cover.
+    /// </summary>
     private void DrawShadows(ECamera cam)
     {
         if (shadowCasters.Count == 0) return;
-        shadowDisc ??= Primitives.Plane(1f, 1f, 1);
+        shadowQuad ??= Primitives.Plane(1f, 1f, 1);
+        shadowBatch ??= EMesh.CreateDynamic(MaxShadows * 4, MaxShadows * 6, withColors: true, name: "shadows");
         shadowMaterial ??= new EMaterial(EShader.Find(BlobShadowShader.Name)) { Blend = EBlendMode.Alpha };
-        var shadowColor = RenderSettings.ShadowColor;
+        shadowMaterial.Color = RenderSettings.ShadowColor;
         var probe = RenderSettings.GroundHeightProbe;
-        for (int i = 0; i < shadowCasters.Count; i++)
+        var vertices = shadowBatch.Vertices;
+        var colors = shadowBatch.Colors!;
+        var uvs = shadowBatch.Uvs;
+        var normals = shadowBatch.Normals;
+        var triangles = shadowBatch.Triangles;
+        int n = 0;
+        for (int i = 0; i < shadowCasters.Count && n < MaxShadows; i++)
         {
             var r = shadowCasters[i];
             var b = r.Bounds;
@@ -58,17 +74,31 @@ public sealed unsafe partial class RaylibRenderer
             catch (Exception e)
             {
                 Log.Error("Shadow ground probe failed; blob shadows use the flat ground from now on", e);
-                RenderSettings.GroundHeightProbe = null;
+                RenderSettings.GroundHeightProbe = probe = null;
                 ground = RenderSettings.ShadowPlaneHeight;
             }
             if (ground is not float gy || gy > bottom.Y + 0.05f) continue;
             float height = bottom.Y - gy;
             float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
             if (fade <= 0f) continue;
-            float size = MathF.Max(b.Extents.X, b.Extents.Z) * 2.4f * (1f + height * 0.08f);
-            shadowMaterial.Color = shadowColor.WithAlpha(shadowColor.a * fade);
-            var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(b.Center.X, gy + 0.015f, b.Center.Z);
-            DrawItemNow(new DrawItem(null!, shadowDisc, shadowMaterial, m, 0f), cam);
+            float half = MathF.Max(b.Extents.X, b.Extents.Z) * 1.2f * (1f + height * 0.08f);
+            int v = n * 4, t = n * 6;
+            // The unit ground quad, scaled and moved under the caster: its winding faces the sky.
+            var quad = shadowQuad!;
+            var centre = new Vector3(b.Center.X, gy + 0.015f, b.Center.Z);
+            var c = new EColor(1f, 1f, 1f, fade);
+            for (int k = 0; k < 4; k++)
+            {
+                vertices[v + k] = centre + quad.Vertices[k] * (half * 2f);
+                uvs[v + k] = quad.Uvs[k];
+                normals[v + k] = Vector3.UnitY;
+                colors[v + k] = c;
+            }
+            for (int k = 0; k < 6; k++) triangles[t + k] = v + quad.Triangles[k];
+            n++;
         }
+        if (n == 0) return;
+        shadowBatch.SetActiveCounts(n * 4, n * 6);
+        DrawItemNow(new DrawItem(null!, shadowBatch, shadowMaterial, Matrix4x4.Identity, 0f), cam);
     }
 }

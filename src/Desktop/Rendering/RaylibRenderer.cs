@@ -27,6 +27,16 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int EvictAfterFrames = 600;
+    /// <summary>
+    /// Below this on-screen radius (a share of half the picture's height, about 40 px in the default
+    /// window) a mesh's coarser cut is drawn: the difference does not show, the vertices saved do.
+    /// </summary>
+    private const float LowDetailBelow = 0.08f;
+    /// <summary>
+    /// Mesh draws between two flushes. A software renderer only starts rasterising what it has been
+    /// handed at a flush; flushing as the frame goes lets its threads paint while this one submits.
+    /// </summary>
+    private const int DrawsPerFlush = 32;
 
     private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture2D, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
@@ -43,10 +53,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly DrawContext context;
     private ushort[] indexScratch = Array.Empty<ushort>();
     private byte[] colorScratch = Array.Empty<byte>();
-    private EMesh? shadowDisc;
+    private EMesh? shadowQuad;
+    private EMesh? shadowBatch;
     private EMaterial? shadowMaterial;
     private int frame;
     private int cameraStamp;
+    private int drawsSinceFlush;
     private bool disposed;
 
     public RaylibRenderer(bool discoverPasses = true)
@@ -183,6 +195,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], cam);
         DrawShadows(cam);
         for (int i = 0; i < transparent.Count; i++) DrawItemNow(transparent[i], cam);
+        EndMeshes();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -195,7 +208,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         context.Height = height;
         for (int i = 0; i < worldPasses.Count; i++) RunPass(worldPasses[i]);
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
@@ -209,6 +222,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
         int mask = cam.CullingMask;
+        float halfView = cam.HalfViewHeight;
+        bool orthographic = cam.Orthographic;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -218,6 +233,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var mesh = mr.Mesh;
             if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
             var world = r.Transform.LocalToWorldMatrix;
+            if (mesh.HasLowDetail && ECamera.ScreenShare(mesh.Bounds, world, camPos, camFwd, halfView, orthographic) < LowDetailBelow
+                && mesh.LowDetail is { IndexCount: > 0 } low)
+                mesh = low;
             int count = Math.Max(1, r.MaterialCount);
             bool anyOpaque = false;
             for (int slot = 0; slot < count; slot++)
@@ -268,11 +286,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         var blend = mat?.Blend ?? EBlendMode.Opaque;
         if (blend == EBlendMode.Opaque)
         {
-            Raylib.EndBlendMode();
+            // Blending off, not merely alpha 1: the rasteriser then writes without reading back.
+            Rlgl.DisableColorBlend();
             Rlgl.EnableDepthMask();
         }
         else
         {
+            Rlgl.EnableColorBlend();
             Raylib.BeginBlendMode(blend == EBlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             Rlgl.DisableDepthMask();
         }
@@ -292,13 +312,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 
         var tex = mat?.MainTexture is { } t ? TextureFor(t) : (Raylib_cs.Texture2D?)null;
         Raylib.SetShaderValue(shader, program.HasTextureLoc, tex.HasValue ? 1f : 0f, ShaderUniformDataType.Float);
-        program.Material.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex ?? DefaultTexture;
-        program.Material.Maps[(int)MaterialMapIndex.Diffuse].Color = RColor.White;
-
         var rl = gpu.Mesh;
         rl.TriangleCount = item.Mesh.IndexCount / 3;
         rl.VertexCount = item.Mesh.VertexCount;
-        Raylib.DrawMesh(rl, program.Material, RaylibMath.ToRaylib(item.World));
+        SubmitMesh(program, rl, tex ?? DefaultTexture, RaylibMath.ToRaylib(item.World));
+        if (++drawsSinceFlush >= DrawsPerFlush) Flush();
+    }
+
+    private void Flush()
+    {
+        drawsSinceFlush = 0;
+        Rlgl.DrawRenderBatchActive();
+        FlushGl();
     }
 
     private void SetMaterialUniforms(GpuProgram program, EMaterial mat)

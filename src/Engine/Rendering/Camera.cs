@@ -122,6 +122,28 @@ public sealed class Camera : Behaviour
     // ---- point conversions ----
 
     /// <summary>Viewport (0..1, origin bottom left) with z = distance in front of the camera.</summary>
+    /// <summary>Half the view's height at one unit of depth (perspective), or in world units (orthographic).</summary>
+    public float HalfViewHeight => orthographic ? orthographicSize : MathF.Tan(fieldOfView * (MathF.PI / 360f));
+
+    /// <summary>
+    /// How big <paramref name="localBounds"/>, placed by <paramref name="localToWorld"/>, looks from
+    /// <paramref name="eye"/> facing <paramref name="forward"/>: the radius of its bounding sphere
+    /// as a share of half the picture's height; <see cref="float.MaxValue"/> when it reaches the eye
+    /// or lies behind it. <paramref name="halfViewHeight"/> is <see cref="HalfViewHeight"/>.
+    /// </summary>
+    public static float ScreenShare(in Bounds localBounds, in Matrix4x4 localToWorld, Vector3 eye, Vector3 forward, float halfViewHeight, bool orthographic)
+    {
+        // Rows 1-3 of a row-vector matrix are the scaled axes; the largest scale bounds the radius.
+        float scale2 = MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
+            MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
+                new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared()));
+        float radius = localBounds.Extents.Length() * MathF.Sqrt(scale2);
+        if (orthographic) return radius / MathF.Max(halfViewHeight, 1e-6f);
+        float depth = Vector3.Dot(Vector3.Transform(localBounds.Center, localToWorld) - eye, forward);
+        if (depth <= radius) return float.MaxValue;
+        return radius / (depth * halfViewHeight);
+    }
+
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Vector3.Transform(world, WorldToLocal);

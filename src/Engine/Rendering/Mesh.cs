@@ -26,6 +26,8 @@ public sealed class Mesh : EngineObject
     private int[] triangles = Array.Empty<int>();
     private int vertexCount;
     private int indexCount;
+    private Func<Mesh>? lowDetailSource;
+    private Mesh? lowDetail;
 
     public Mesh(string name = "Mesh")
     {
@@ -138,7 +140,29 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Call after writing into the arrays in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        // A coarser cut of the old shape would no longer match.
+        lowDetailSource = null;
+        lowDetail = null;
+    }
+
+    /// <summary>
+    /// A coarser cut of the same shape, which a renderer may draw instead while the mesh covers
+    /// only a few pixels; null when there is none. Made the first time it is asked for.
+    /// </summary>
+    public Mesh? LowDetail => lowDetail ??= lowDetailSource?.Invoke();
+
+    /// <summary>True when <see cref="LowDetail"/> would give a mesh (without making it).</summary>
+    public bool HasLowDetail => lowDetail is not null || lowDetailSource is not null;
+
+    /// <summary>Says how to make <see cref="LowDetail"/> (dropped again by any later change to this mesh).</summary>
+    public void SetLowDetail(Func<Mesh>? source)
+    {
+        lowDetailSource = source;
+        lowDetail = null;
+    }
 
     public void Clear()
     {

@@ -4,7 +4,9 @@ namespace WaterJet.Engine.Rendering;
 
 /// <summary>
 /// Builders for the basic shapes, centred on the origin with y up, outward normals, UVs in 0..1
-/// and the front-face winding of <see cref="Mesh"/>. Each call returns a new mesh.
+/// and the front-face winding of <see cref="Mesh"/>. Each call returns a new mesh. The curved
+/// ones cut finely enough for a close look also carry a <see cref="Mesh.LowDetail"/> at about half
+/// the steps, for when they are small on screen.
 /// </summary>
 public static class Primitives
 {
@@ -57,7 +59,13 @@ public static class Primitives
             }
         }
         Grid(b, 0, segments + 1, rings);
-        return b.Build("Sphere");
+        return Coarser(b.Build("Sphere"), segments > 12, () => Sphere(radius, Math.Max(10, segments / 2)));
+    }
+
+    private static Mesh Coarser(Mesh mesh, bool worthIt, Func<Mesh> coarse)
+    {
+        if (worthIt) mesh.SetLowDetail(coarse);
+        return mesh;
     }
 
     /// <summary>An upright cylinder with caps; <paramref name="height"/> is its full height.</summary>
@@ -77,7 +85,7 @@ public static class Primitives
         Grid(b, start, segments + 1, 1);
         Cap(b, radius, hh, segments, true);
         Cap(b, radius, -hh, segments, false);
-        return b.Build("Cylinder");
+        return Coarser(b.Build("Cylinder"), segments > 12, () => Cylinder(radius, height, Math.Max(8, segments / 2)));
     }
 
     /// <summary>
@@ -103,7 +111,7 @@ public static class Primitives
             b.Triangle(a, c, tip);
         }
         Cap(b, radius, -hh, segments, false);
-        return b.Build("Cone");
+        return Coarser(b.Build("Cone"), segments > 12, () => Cone(radius, height, Math.Max(8, segments / 2)));
 
         static Vector3 Dir(float u) => new(MathF.Sin(u * MathF.Tau), 0, MathF.Cos(u * MathF.Tau));
     }
@@ -136,7 +144,7 @@ public static class Primitives
             }
         }
         Grid(b, 0, segments + 1, rows - 1);
-        return b.Build("Capsule");
+        return Coarser(b.Build("Capsule"), segments > 10, () => Capsule(radius, height, Math.Max(8, segments / 2)));
     }
 
     /// <summary>A ring lying flat (around the y axis).</summary>
@@ -157,7 +165,7 @@ public static class Primitives
             }
         }
         Grid(b, 0, minorSegments + 1, majorSegments);
-        return b.Build("Torus");
+        return Coarser(b.Build("Torus"), majorSegments > 16, () => Torus(majorRadius, minorRadius, Math.Max(12, majorSegments / 2), Math.Max(6, (minorSegments + 2) / 4 * 2)));
     }
 
     /// <summary>A flat rectangle facing up (+y), split into <paramref name="subdivisions"/> squares per side.</summary>
@@ -192,7 +200,7 @@ public static class Primitives
         RoundFace(b, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, inner, radius, segments);
         RoundFace(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, inner, radius, segments);
         RoundFace(b, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h, inner, radius, segments);
-        return b.Build("RoundedBox");
+        return Coarser(b.Build("RoundedBox"), segments > 1 && radius > 0f, () => RoundedBox(size, radius, segments / 2));
     }
 
     private static void RoundFace(Builder b, Vector3 n, Vector3 u, Vector3 v, Vector3 h, Vector3 inner, float radius, int segments)

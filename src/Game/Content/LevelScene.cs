@@ -42,6 +42,7 @@ public static class LevelScene
         light.Intensity = 1.1f;
 
         var gameplay = new GameObject("Gameplay").AddComponent<Gameplay>();
+        gameplay.sun = sun.Transform;
         BuildPools(gameplay);
         gameplay.timeController = gameplay.GameObject.AddComponent<TimeController>();
         // Slow motion snaps in, holds, then glides back to normal speed over its last third.

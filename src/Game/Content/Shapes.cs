@@ -19,7 +19,7 @@ public static class Shapes
         mesh = kind switch
         {
             ShapeKind.Box => Primitives.Box(1f),
-            ShapeKind.RoundedBox => Primitives.RoundedBox(Vector3.One, 0.12f),
+            ShapeKind.RoundedBox => Primitives.RoundedBox(Vector3.One, 0.12f, 2),
             ShapeKind.Sphere => Primitives.Sphere(0.5f, 24),
             ShapeKind.Cylinder => Primitives.Cylinder(0.5f, 1f, 24),
             ShapeKind.Capsule => Primitives.Capsule(0.5f, 2f, 16),

@@ -121,4 +121,22 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(2f, cam.Aspect);
         Near(new Vector3(100, 50, 3), cam.WorldToScreenPoint(new Vector3(0, 0, 3)));
     }
+
+    [Theory]
+    // A unit box (bounding radius 0.866) straight ahead, 60 degree field of view: tan 30 = 0.577.
+    [InlineData(1f, 10f, false, 0.15f)]
+    [InlineData(2f, 10f, false, 0.30f)]
+    [InlineData(1f, 20f, false, 0.075f)]
+    [InlineData(1f, 0.5f, false, float.MaxValue)]
+    [InlineData(1f, -10f, false, float.MaxValue)]
+    [InlineData(1f, 10f, true, 0.1732f)]
+    public void Screen_share_grows_with_scale_and_shrinks_with_depth(float scale, float depth, bool orthographic, float expected)
+    {
+        var bounds = Bounds.FromMinMax(new Vector3(-0.5f), new Vector3(0.5f));
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(0, 0, depth);
+        float halfView = orthographic ? 5f : MathF.Tan(MathF.PI / 6f);
+        float share = Camera.ScreenShare(bounds, world, Vector3.Zero, Vector3.UnitZ, halfView, orthographic);
+        if (expected == float.MaxValue) Assert.Equal(float.MaxValue, share);
+        else Assert.Equal(expected, share, 3);
+    }
 }

@@ -84,4 +84,41 @@ public class PrimitivesTests
         m.RecalculateNormals();
         for (int i = 0; i < built.Length; i++) Assert.True(Vector3.Distance(built[i], m.Normals[i]) < 1e-5f);
     }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("torus")]
+    [InlineData("rounded")]
+    public void Finely_cut_curved_shapes_carry_a_coarser_cut_of_the_same_shape(string shape)
+    {
+        var m = shape switch
+        {
+            "sphere" => Primitives.Sphere(0.5f, 24),
+            "capsule" => Primitives.Capsule(0.5f, 2f, 16),
+            "torus" => Primitives.Torus(1f, 0.25f, 32, 10),
+            _ => Primitives.RoundedBox(new Vector3(1, 0.6f, 2), 0.2f, 4),
+        };
+        Assert.True(m.HasLowDetail);
+        var low = m.LowDetail!;
+        Assert.Null(low.Validate());
+        Assert.InRange(low.VertexCount, 1, m.VertexCount / 2);
+        // About the same size, so it can stand in without moving anything (coarse rings cut a little inside).
+        var (full, coarse) = (m.Bounds.Extents, low.Bounds.Extents);
+        Assert.True(Vector3.Max(Vector3.Abs(full - coarse) - full * 0.1f, Vector3.Zero) == Vector3.Zero, $"{full} vs {coarse}");
+        Assert.Same(low, m.LowDetail);
+    }
+
+    [Fact]
+    public void Coarse_or_flat_shapes_have_no_coarser_cut_and_a_changed_mesh_drops_its_own()
+    {
+        Assert.False(Primitives.Box(1f).HasLowDetail);
+        Assert.False(Primitives.Plane(1f, 1f, 1).HasLowDetail);
+        Assert.False(Primitives.Sphere(0.5f, 8).HasLowDetail);
+
+        var edited = Primitives.Sphere(0.5f, 24);
+        edited.Vertices = (Vector3[])edited.Vertices.Clone();
+        Assert.False(edited.HasLowDetail);
+        Assert.Null(edited.LowDetail);
+    }
 }

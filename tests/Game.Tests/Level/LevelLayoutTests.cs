@@ -76,6 +76,7 @@ public sealed class LevelLayoutTests : IDisposable
         { "props", "[null]", "props[0]", "must not be null" },
         { "props", "[{ \"kind\": \"crate\", \"position\": [1e20, 0, 8] }]", "props[0].position", "within -1000 to 1000" },
         { "position", "[0, 1e20, 0]", "position", "within -1000 to 1000" },
+        { "facing", "1e9", "facing", "from -360 to 360 degrees" },
         { "surface[0].size", "[1e20, 1, 1]", "surface[0].size", "within -1000 to 1000" },
         { "surface[0].size", "[600, 1, 1]", "surface[0].size", "at most 500" },
         { "games[0].throwers[0].shootRate", "1e-9", "games[0].throwers[0].shootRate", "from 0.5 to 600 seconds" },

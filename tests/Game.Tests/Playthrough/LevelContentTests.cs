@@ -148,6 +148,51 @@ public sealed class LevelContentTests
         Assert.True(thrown.Count >= level.games.Count, $"level {levelIndex + 1}: only {thrown.Count} balls were thrown");
     }
 
+    /// <summary>
+    /// A goal's confetti bursts 5 m along world -z from the ball. Every level with posts faces so that
+    /// this lands beyond the posts as the player looks, not in their face; a turned level turns the
+    /// sun too, so each layout is lit from the player's view as the scene authors the sun.
+    /// </summary>
+    [Fact]
+    public void AGoalsConfetti_LandsBeyondThePosts_AndTheSunTurnsWithTheLevel()
+    {
+        var restSun = Quaternion.CreateFromYawPitchRoll(-35f * MathF.PI / 180f, 50f * MathF.PI / 180f, 0f);
+        foreach (var level in LevelIndexes())
+        {
+            int index = (int)level[0];
+            using var host = Open(index, 1);
+            var spine = Spine.Instance;
+            var player = spine.player.Transform;
+            var sunInView = Quaternion.Inverse(player.Rotation) * spine.sun!.Rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(sunInView, restSun)) > 0.9999f, $"level {index + 1}: the sun is not turned with the level");
+
+            foreach (var posts in spine.Level!.GetComponentsInChildren<AmericanScorer>())
+            {
+                var game = posts.GetComponentInParent<BallGame>()!;
+                var ball = game.throwers[0].CreateBall()!;
+                ball.rb!.UseGravity = false;
+                var zone = posts.Transform;
+                // Through the posts towards the player, then back away from them.
+                foreach (float way in new[] { -1f, 1f })
+                {
+                    posts.balls.Clear();
+                    ball.rb.Position = zone.Position;
+                    ball.rb.Velocity = Vector3.Zero;
+                    host.Step(3);
+                    ball.rb.Position = zone.Position + player.Forward * way;
+                    host.Step(3);
+                    Assert.Single(posts.balls);
+                    float postsDepth = player.InverseTransformPoint(zone.Position).Z;
+                    float burstDepth = player.InverseTransformPoint(posts.effect!.Transform.Position).Z;
+                    Assert.True(burstDepth > postsDepth + 3f,
+                        $"level {index + 1}: the confetti bursts {postsDepth - burstDepth:0.0} m in front of the posts");
+                }
+                ball.rb.Position = new Vector3(0, -20, 0);
+                host.Step(2);
+            }
+        }
+    }
+
     private static HeadlessHost Open(int levelIndex, int seed)
     {
         var host = new HeadlessHost(1f / 60f);

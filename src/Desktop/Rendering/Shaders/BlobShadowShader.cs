@@ -1,6 +1,6 @@
 namespace WaterJet.Desktop.Rendering.Shaders;
 
-/// <summary>The soft dark disc under shadow-casting renderers (drawn by the renderer itself).</summary>
+/// <summary>The soft dark disc under shadow-casting renderers (drawn by the renderer itself; vertex alpha fades each disc).</summary>
 public sealed class BlobShadowShader : IShaderSource
 {
     public const string Name = "BlobShadow";
@@ -10,7 +10,7 @@ public sealed class BlobShadowShader : IShaderSource
         void main()
         {
             float d = length(fragUv - vec2(0.5)) * 2.0;
-            float a = (1.0 - smoothstep(0.35, 1.0, d)) * u_color.a;
+            float a = (1.0 - smoothstep(0.35, 1.0, d)) * u_color.a * fragColor.a;
             finalColor = vec4(u_color.rgb, a);
         }
         """);

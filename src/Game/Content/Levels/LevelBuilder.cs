@@ -16,6 +16,7 @@ public static class LevelBuilder
     {
         var root = GameObject.CreateAsset(layout.name);
         root.Transform.LocalPosition = LevelLayoutLoader.ToVector(layout.position);
+        root.Transform.LocalEulerAngles = new Vector3(0, layout.facing, 0);
         var level = root.AddComponent<BallGameLevel>();
 
         // Surface pieces take the band colours at spawn: the piece itself the top, its children the bottom.

@@ -13,6 +13,11 @@ public sealed class LevelLayout
 {
     public string name = "";
     public float[] position = { 0, 0, 0 };
+    /// <summary>
+    /// Degrees the whole level is turned about the vertical, the player and the sun with it, so it
+    /// plays as laid out while world-fixed effects land elsewhere (180: the player looks down -z).
+    /// </summary>
+    public float facing;
     public List<PieceLayout> surface = new();
     public List<PieceLayout> scenery = new();
     public List<BallGameLayout> games = new();
@@ -138,6 +143,7 @@ public static class LevelLayoutLoader
     private static void Validate(string file, LevelLayout layout)
     {
         Vec(file, "position", layout.position);
+        LayoutChecks.Range(file, "facing", layout.facing, -360f, 360f, " degrees");
         if (layout.surface.Count == 0) throw new ContentException(file, "surface", "a level needs at least one surface piece");
         for (int i = 0; i < layout.surface.Count; i++) Piece(file, $"surface[{i}]", layout.surface[i]);
         for (int i = 0; i < layout.scenery.Count; i++) Piece(file, $"scenery[{i}]", layout.scenery[i]);

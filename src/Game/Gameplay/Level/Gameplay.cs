@@ -1,3 +1,4 @@
+using System.Numerics;
 using WaterJet.Engine;
 using WaterJet.Engine.Platform;
 using WaterJet.Engine.Rendering;
@@ -26,6 +27,9 @@ public sealed class Gameplay : Behaviour
     public bool started;
     /// <summary>The running level: a ball-game level from the level list, or a stage level placed in the scene.</summary>
     public LevelBase? Level { get; set; }
+    /// <summary>The scene's sun: it turns with a turned level so the light falls on it as authored.</summary>
+    public Transform? sun;
+    private Quaternion? sunRest;
 
     public EffectsPool hitDustPool = null!;
     public EffectsPool muzzleDropsPool = null!;
@@ -120,6 +124,10 @@ public sealed class Gameplay : Behaviour
             stages.Setup();
             player?.SetOnLevel(stages);
         }
+        else if (Level != null)
+        {
+            FaceLevel(Level.Transform.Rotation);
+        }
 
         if (startHintRect != null) PulseHint(startHintRect.Transform);
 
@@ -144,6 +152,15 @@ public sealed class Gameplay : Behaviour
                 if (subRenderer is not null) subRenderer.SharedMaterial = materials.bottom;
             }
         }
+    }
+
+    /// <summary>Turns the player and the sun to a ball-game level's facing (the turn of its root).</summary>
+    private void FaceLevel(Quaternion facing)
+    {
+        if (player != null) player.Transform.Rotation = facing;
+        if (sun == null) return;
+        sunRest ??= sun.Rotation;
+        sun.Rotation = facing * sunRest.Value;
     }
 
     private static LevelBase? FindActiveLevel()
