@@ -49,6 +49,9 @@ public sealed unsafe partial class RaylibRenderer
         {
             gpu.LastFrame = frame;
             if (gpu.Version == mesh.Version) return gpu;
+            // Mesh draws leave their vertex array bound, and binding an index buffer while one is
+            // bound rewires that array: let go of it before touching any buffer.
+            Rlgl.DisableVertexArray();
             if (gpu.CanUpdateInPlace(mesh))
             {
                 UpdateInPlace(gpu, mesh);
@@ -57,6 +60,7 @@ public sealed unsafe partial class RaylibRenderer
             Raylib.UnloadMesh(gpu.Mesh);
             meshes.Remove(mesh);
         }
+        Rlgl.DisableVertexArray();
         var problem = mesh.Validate();
         if (problem is not null)
         {

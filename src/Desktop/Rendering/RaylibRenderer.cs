@@ -224,6 +224,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
         int mask = cam.CullingMask;
         float halfView = cam.HalfViewHeight;
         bool orthographic = cam.Orthographic;
+        var frustum = Frustum.Of(cam);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -233,9 +234,20 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             var mesh = mr.Mesh;
             if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (mesh.HasLowDetail && ECamera.ScreenShare(mesh.Bounds, world, camPos, camFwd, halfView, orthographic) < LowDetailBelow
-                && mesh.LowDetail is { IndexCount: > 0 } low)
-                mesh = low;
+            // Dynamic meshes (jets, particles) may be built anywhere around their object: always drawn.
+            if (!mesh.IsDynamic && mesh.Bounds.Extents != Vector3.Zero)
+            {
+                ECamera.BoundingSphere(mesh.Bounds, world, out var centre, out float radius);
+                if (!frustum.Intersects(centre, radius))
+                {
+                    // Out of view, but its blob shadow on the ground may still show.
+                    if (r.ShadowCasting && HasOpaqueMaterial(r)) shadowCasters.Add(r);
+                    continue;
+                }
+                if (mesh.HasLowDetail && ECamera.ScreenShare(centre, radius, camPos, camFwd, halfView, orthographic) < LowDetailBelow
+                    && mesh.LowDetail is { IndexCount: > 0 } low)
+                    mesh = low;
+            }
             int count = Math.Max(1, r.MaterialCount);
             bool anyOpaque = false;
             for (int slot = 0; slot < count; slot++)
@@ -272,6 +284,17 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             if (so != 0) return so;
             return b.Depth.CompareTo(a.Depth); // far first
         });
+    }
+
+    private static bool HasOpaqueMaterial(Renderer r)
+    {
+        int count = Math.Max(1, r.MaterialCount);
+        for (int slot = 0; slot < count; slot++)
+        {
+            var mat = r.MaterialForDrawing(slot);
+            if (mat is null || mat.IsDestroyed || !mat.Transparent) return true;
+        }
+        return false;
     }
 
     private void DrawItemNow(in DrawItem item, ECamera cam)

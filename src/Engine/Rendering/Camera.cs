@@ -133,15 +133,28 @@ public sealed class Camera : Behaviour
     /// </summary>
     public static float ScreenShare(in Bounds localBounds, in Matrix4x4 localToWorld, Vector3 eye, Vector3 forward, float halfViewHeight, bool orthographic)
     {
+        BoundingSphere(localBounds, localToWorld, out var centre, out float radius);
+        return ScreenShare(centre, radius, eye, forward, halfViewHeight, orthographic);
+    }
+
+    /// <summary><see cref="ScreenShare(in Bounds, in Matrix4x4, Vector3, Vector3, float, bool)"/> of a sphere in world space.</summary>
+    public static float ScreenShare(Vector3 centre, float radius, Vector3 eye, Vector3 forward, float halfViewHeight, bool orthographic)
+    {
+        if (orthographic) return radius / MathF.Max(halfViewHeight, 1e-6f);
+        float depth = Vector3.Dot(centre - eye, forward);
+        if (depth <= radius) return float.MaxValue;
+        return radius / (depth * halfViewHeight);
+    }
+
+    /// <summary>A world-space sphere holding <paramref name="localBounds"/> placed by <paramref name="localToWorld"/>.</summary>
+    public static void BoundingSphere(in Bounds localBounds, in Matrix4x4 localToWorld, out Vector3 centre, out float radius)
+    {
         // Rows 1-3 of a row-vector matrix are the scaled axes; the largest scale bounds the radius.
         float scale2 = MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
             MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
                 new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared()));
-        float radius = localBounds.Extents.Length() * MathF.Sqrt(scale2);
-        if (orthographic) return radius / MathF.Max(halfViewHeight, 1e-6f);
-        float depth = Vector3.Dot(Vector3.Transform(localBounds.Center, localToWorld) - eye, forward);
-        if (depth <= radius) return float.MaxValue;
-        return radius / (depth * halfViewHeight);
+        radius = localBounds.Extents.Length() * MathF.Sqrt(scale2);
+        centre = Vector3.Transform(localBounds.Center, localToWorld);
     }
 
     public Vector3 WorldToViewportPoint(Vector3 world)

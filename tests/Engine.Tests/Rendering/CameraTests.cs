@@ -139,4 +139,20 @@ public sealed class CameraTests : IDisposable
         if (expected == float.MaxValue) Assert.Equal(float.MaxValue, share);
         else Assert.Equal(expected, share, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]     // straight ahead
+    [InlineData(0f, 0f, -10f, 0.5f, false)]   // behind
+    [InlineData(30f, 0f, 10f, 0.5f, false)]   // far off to the right at that depth
+    [InlineData(4f, 0f, 10f, 2f, true)]       // centre out of the (portrait) view, but big enough to reach in
+    [InlineData(4f, 0f, 10f, 0.5f, false)]    // the same spot, small
+    [InlineData(0f, 0f, 0.1f, 0.5f, true)]    // straddling the near plane
+    [InlineData(0f, 0f, 2000f, 1f, false)]    // past the far plane
+    public void The_view_volume_keeps_what_the_camera_can_see(float x, float y, float z, float radius, bool seen)
+    {
+        var go = new GameObject("cam");
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        Assert.Equal(seen, Frustum.Of(cam).Intersects(new Vector3(x, y, z), radius));
+    }
 }
