@@ -86,6 +86,7 @@ public sealed class LevelShots
     {
         string name = Path.Combine(folder, $"level{index + 1:00}");
         using var host = Open(index, seed);
+        camera.NewLevel();
         var level = (BallGameLevel)Spine.Instance.Level!;
         // Posts count down on their own and baskets through their game: watch what each caught.
         var baskets = level.GetComponentsInChildren<BasketballScorer>();
@@ -135,13 +136,13 @@ public sealed class LevelShots
     }
 
     /// <summary>
-    /// The desktop's drawing in a hidden window, once per process: the renderer draws the headless
-    /// scene into a picture of the logical screen's size only when one is saved.
+    /// The desktop's drawing in a hidden window, opened once per process: the renderer draws the
+    /// headless scene into a picture of the logical screen's size only when one is saved.
     /// </summary>
     private sealed class Photographer : IDisposable
     {
-        private readonly RaylibRenderer renderer;
         private readonly RenderTexture2D target;
+        private RaylibRenderer? renderer;
 
         public Photographer()
         {
@@ -150,14 +151,25 @@ public sealed class LevelShots
             Raylib.InitWindow(Screen.Width / 2, Screen.Height / 2, "level shots");
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException("no OpenGL 3.3 window: run under xvfb-run (bench/tools/level-shots.sh)");
+            target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
+        }
+
+        /// <summary>
+        /// A fresh renderer for each level. The game's renderer frees what dead scenes left every
+        /// 120 frames it draws; drawing three frames a level it never gets there, and a few levels
+        /// on its pictures lose triangles (shared by no level played alone).
+        /// </summary>
+        public void NewLevel()
+        {
+            renderer?.Dispose();
             renderer = new RaylibRenderer();
             RenderBackend.Current = renderer;
-            target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         }
 
         public bool Save(string path)
         {
-            renderer.Render(target);
+            if (renderer is null) NewLevel();
+            renderer!.Render(target);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             bool ok = Raylib.ExportImage(image, path);
@@ -168,8 +180,8 @@ public sealed class LevelShots
 
         public void Dispose()
         {
+            renderer?.Dispose();
             Raylib.UnloadRenderTexture(target);
-            renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
