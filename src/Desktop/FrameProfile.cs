@@ -23,6 +23,8 @@ public sealed class FrameProfile
     private int frames;
     private long frameStart, drawStart, drawTicks, presentStart;
     private TimeSpan processorAtWarmup;
+    private long allocatedAtWarmup;
+    private int collectionsAtWarmup;
 
     public int Frames => Math.Max(0, Math.Min(frames, Capacity) - WarmupFrames);
 
@@ -32,8 +34,19 @@ public sealed class FrameProfile
         drawTicks = 0;
     }
 
-    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
-    public void EndDraw() => drawTicks += Stopwatch.GetTimestamp() - drawStart;
+    private long drawAllocStart, drawAllocated;
+
+    public void BeginDraw()
+    {
+        drawStart = Stopwatch.GetTimestamp();
+        drawAllocStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void EndDraw()
+    {
+        drawTicks += Stopwatch.GetTimestamp() - drawStart;
+        if (frames >= WarmupFrames) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - drawAllocStart;
+    }
     public void BeginPresent() => presentStart = Stopwatch.GetTimestamp();
 
     /// <param name="counts">False while the frame is not one of play (the loading scene).</param>
@@ -42,7 +55,12 @@ public sealed class FrameProfile
         long end = Stopwatch.GetTimestamp();
         if (!counts) return;
         int i = frames++;
-        if (i == WarmupFrames - 1) processorAtWarmup = Process.GetCurrentProcess().TotalProcessorTime;
+        if (i == WarmupFrames - 1)
+        {
+            processorAtWarmup = Process.GetCurrentProcess().TotalProcessorTime;
+            allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            collectionsAtWarmup = GC.CollectionCount(0);
+        }
         if (i < WarmupFrames || i - WarmupFrames >= Capacity) return;
         int k = i - WarmupFrames;
         draw[k] = drawTicks;
@@ -55,6 +73,8 @@ public sealed class FrameProfile
     public string Summary()
     {
         var processor = Process.GetCurrentProcess().TotalProcessorTime - processorAtWarmup;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup;
+        int collections = GC.CollectionCount(0) - collectionsAtWarmup;
         int n = Frames;
         if (n == 0) return $"profile: fewer than {WarmupFrames + 1} frames, nothing to report";
         var inv = CultureInfo.InvariantCulture;
@@ -75,6 +95,8 @@ public sealed class FrameProfile
             Line("draw", draw),
             Line("present", present),
             Line("frame", whole),
-            string.Format(inv, "  processor  {0,7:0.00} ms per frame, all threads", processor.TotalMilliseconds / n));
+            string.Format(inv, "  processor  {0,7:0.00} ms per frame, all threads", processor.TotalMilliseconds / n),
+            string.Format(inv, "  allocated  {0,7:0} B per frame on the main thread ({1:0} B of it drawing), {2} collections",
+                (double)allocated / n, (double)drawAllocated / n, collections));
     }
 }

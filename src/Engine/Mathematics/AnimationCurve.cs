@@ -1,9 +1,13 @@
+using System.Text.Json.Serialization;
+
 namespace WaterJet.Engine;
 
 /// <summary>A curve key: value at time, with slopes (value per unit time) either side.</summary>
 public struct Keyframe
 {
+    [JsonRequired]
     public float time;
+    [JsonRequired]
     public float value;
     public float inTangent;
     public float outTangent;
@@ -44,6 +48,7 @@ public sealed class AnimationCurve
     }
 
     /// <summary>A copy of the keys; assigning replaces them (sorted by time).</summary>
+    [JsonRequired]
     public Keyframe[] keys
     {
         get => (Keyframe[])_keys.Clone();

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace WaterJet.Engine.Platform;
 
 /// <summary>Where a level's road got to, as the analytics progression events name it.</summary>
@@ -17,6 +19,7 @@ public sealed class AnalyticsSettings
 {
     public const string Android = "Android";
 
+    [JsonRequired]
     public List<string> platforms = new();
     public List<string> builds = new();
 

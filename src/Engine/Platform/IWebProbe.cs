@@ -1,8 +1,11 @@
+using System.Text.Json.Serialization;
+
 namespace WaterJet.Engine.Platform;
 
 /// <summary>Where the connectivity check asks and how long it waits.</summary>
 public sealed class ConnectivitySettings
 {
+    [JsonRequired]
     public string url = "";
     public float timeoutSeconds = 5f;
 }

@@ -45,19 +45,29 @@ public sealed class LevelLayoutTests : IDisposable
         Assert.Equal(2, LevelLayoutLoader.Load(root, "bom").games[0].scoresToDone);
     }
 
+    [Fact]
+    public void CommentsAndTrailingCommas_AreAllowed()
+    {
+        Write("notes", Good.Replace("\"scoresToDone\": 2,", "// two to win\n \"scoresToDone\": 2,").Replace("\"net\": 0", "\"net\": 0,"));
+        Assert.Equal(2, LevelLayoutLoader.Load(root, "notes").games[0].scoresToDone);
+    }
+
     public static TheoryData<string, string?, string, string> Broken => new()
     {
         // name of the level, replacement JSON (null: no file), field expected in the message, words of the problem
         { "gone", null, "", "missing" },
         { "../config/shop", Good, "", "letters, digits" },
-        { "bad", "{ \"surface\": [", "", "not valid level JSON" },
-        { "extra", Good.Replace("\"scoresToDone\": 2", "\"scoresToDone\": 2, \"speed\": 3"), "", "not valid level JSON" },
+        { "bad", "{ \"surface\": [", "", "not valid JSON" },
+        { "extra", Good.Replace("\"scoresToDone\": 2", "\"scoresToDone\": 2, \"speed\": 3"), "games[0].speed", "unknown field" },
         { "shape", Good.Replace("\"name\": \"floor\"", "\"name\": \"floor\", \"shape\": \"blob\""), "surface[0].shape", "'blob'" },
         { "size", Good.Replace("[10, 1, 10]", "[10, 0, 10]"), "surface[0].size", "above 0" },
         { "vec", Good.Replace("[0, 0, 10]", "[0, 10]"), "games[0].throwers[0].position", "3 numbers" },
         { "net", Good.Replace("\"net\": 0", "\"net\": 2"), "games[0].throwers[0].net", "basket 2" },
         { "nothing", Good.Replace("\"baskets\": [ { \"position\": [0, 0, 5] } ]", "\"baskets\": []").Replace("\"net\": 0", "\"net\": -1"), "games[0]", "basket or goal posts" },
         { "scores", Good.Replace("\"scoresToDone\": 2", "\"scoresToDone\": 0"), "games[0].scoresToDone", "at least 1" },
+        { "twice", Good.Replace("\"scoresToDone\": 2", "\"scoresToDone\": 2, \"scoresToDone\": 3"), "", "Duplicate property" },
+        { "kind", Good.Replace("[0, 0, 5]", "\"near\""), "games[0].baskets[0].position", "must be a list [ ... ], found text \"near\"" },
+        { "whole", Good.Replace("\"scoresToDone\": 2", "\"scoresToDone\": 2.5"), "games[0].scoresToDone", "must be a whole number" },
     };
 
     public static TheoryData<string, string, string, string> Mutations => new()

@@ -124,6 +124,13 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal(4f, enemy.colorGradCurve.Evaluate(2f), 3);
     }
 
+    [Fact]
+    public void CommentsAndTrailingCommas_AreAllowed()
+    {
+        content.Write("config/shop.json", "{ // coins\n \"simpleGunsPrices\": [100, 200,], }");
+        Assert.Equal([100, 200], new ConfigLoader(content.Root).LoadShop().simpleGunsPrices);
+    }
+
     public static TheoryData<string, string?, string> Broken => new()
     {
         { "config/shop.json", null, "config/shop.json: file is missing" },
@@ -178,6 +185,8 @@ public sealed class ConfigLoaderTests : IDisposable
         { "config/analytics.json", "{\"platforms\":[\"Android\"],\"builds\":[\"a\",\"b\"]}", "config/analytics.json: builds: has 2 labels for 1 platforms; each label belongs to the platform at its position" },
         { "config/connectivity.json", "{\"url\":\"ftp://example.com/\"}", "config/connectivity.json: url: \"ftp://example.com/\" is not an http:// or https:// address" },
         { "config/connectivity.json", "{\"url\":\"https://example.com/\",\"timeoutSeconds\":0}", "config/connectivity.json: timeoutSeconds: must be above 0 and at most 60, found 0" },
+        { "config/connectivity.json", "{\"url\":\"https://example.com/\",\"timeoutSeconds\":null}", "config/connectivity.json: timeoutSeconds: must be a number, found null" },
+        { "config/shop.json", "{\"simpleGunsPrices\":[1],\"progressGunsPercentStep\":null}", "config/shop.json: progressGunsPercentStep: must not be null" },
     };
 
     [Theory]

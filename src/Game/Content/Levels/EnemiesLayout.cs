@@ -57,8 +57,8 @@ public static class EnemiesLayoutCheck
             string at = $"enemies.characters[{i}]";
             if (Array.IndexOf(Kinds, c.kind) < 0)
                 throw new ContentException(file, at + ".kind", $"'{c.kind}' is not one of {string.Join(", ", Kinds)}");
-            LevelLayoutLoader.Vec(file, at + ".position", c.position);
-            if (c.rotation is not null) LevelLayoutLoader.Vec(file, at + ".rotation", c.rotation);
+            ContentChecks.Vector(file, at + ".position", c.position);
+            if (c.rotation is not null) ContentChecks.Vector(file, at + ".rotation", c.rotation);
             if (c.health is { } h && !(h > 0f && float.IsFinite(h)))
                 throw new ContentException(file, at + ".health", "must be a number above 0");
             if (c.item is not null && Array.IndexOf(Items, c.item) < 0)
@@ -74,8 +74,8 @@ public static class EnemiesLayoutCheck
         {
             var cube = enemies.cubes[i];
             string at = $"enemies.cubes[{i}]";
-            LevelLayoutLoader.Vec(file, at + ".position", cube.position);
-            if (cube.rotation is not null) LevelLayoutLoader.Vec(file, at + ".rotation", cube.rotation);
+            ContentChecks.Vector(file, at + ".position", cube.position);
+            if (cube.rotation is not null) ContentChecks.Vector(file, at + ".rotation", cube.rotation);
             if (!(cube.size >= 0.3f && cube.size <= 3f)) throw new ContentException(file, at + ".size", "must be from 0.3 to 3");
             if (!(cube.damage >= 0f && float.IsFinite(cube.damage))) throw new ContentException(file, at + ".damage", "must not be negative");
             if (!(cube.stand >= 0f && cube.stand <= 5f)) throw new ContentException(file, at + ".stand", "must be from 0 to 5");

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using WaterJet.Gameplay.State;
 
 namespace WaterJet.Content.Levels;
@@ -91,59 +89,24 @@ public sealed class PostsLayout
 /// <summary>Reads and checks level layouts; a content mistake becomes one <see cref="ContentException"/>.</summary>
 public static class LevelLayoutLoader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     private static readonly HashSet<string> ShapeNames = new(StringComparer.OrdinalIgnoreCase)
         { "box", "roundedbox", "sphere", "cylinder", "capsule", "cone", "torus", "plane" };
 
     public static LevelLayout Load(string contentRoot, string levelName)
     {
         string file = ContentFiles.Level(levelName);
-        if (!IsSafeName(levelName))
+        if (!ContentFiles.IsSafeName(levelName))
             throw new ContentException(file, "", "a level name may only hold letters, digits, '-' and '_'");
-        var layout = ReadJson<LevelLayout>(contentRoot, file, "level");
-        LayoutChecks.NoNulls(file, layout);
+        var layout = ContentJson.Read<LevelLayout>(contentRoot, file);
         Validate(file, layout);
         if (string.IsNullOrEmpty(layout.name)) layout.name = levelName;
         return layout;
     }
 
-    /// <summary>Reads one layout file; a missing, unreadable or malformed file is one <see cref="ContentException"/>.</summary>
-    internal static T ReadJson<T>(string contentRoot, string file, string what) where T : class
-    {
-        byte[] bytes = ContentFiles.Read(contentRoot, file);
-        T? layout;
-        try
-        {
-            layout = JsonSerializer.Deserialize<T>(bytes, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, e.Path ?? "", $"not valid {what} JSON: " + FirstLine(e.Message), e);
-        }
-        return layout ?? throw new ContentException(file, "", $"the file holds no {what}");
-    }
-
-    // Level names come from the configuration and become file paths: keep them inside content/levels.
-    internal static bool IsSafeName(string name)
-        => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
-
-    private static string FirstLine(string s)
-    {
-        int i = s.IndexOf('\n');
-        return i < 0 ? s : s[..i];
-    }
-
     private static void Validate(string file, LevelLayout layout)
     {
-        Vec(file, "position", layout.position);
-        LayoutChecks.Range(file, "facing", layout.facing, -360f, 360f, " degrees");
+        ContentChecks.Vector(file, "position", layout.position);
+        ContentChecks.Range(file, "facing", layout.facing, -360f, 360f, " degrees");
         if (layout.surface.Count == 0) throw new ContentException(file, "surface", "a level needs at least one surface piece");
         for (int i = 0; i < layout.surface.Count; i++) Piece(file, $"surface[{i}]", layout.surface[i]);
         for (int i = 0; i < layout.scenery.Count; i++) Piece(file, $"scenery[{i}]", layout.scenery[i]);
@@ -153,9 +116,9 @@ public static class LevelLayoutLoader
         {
             var game = layout.games[g];
             string at = $"games[{g}]";
-            LayoutChecks.Count(file, at + ".scoresToDone", game.scoresToDone, 1, LayoutChecks.MaxScores);
-            if (game.caption is not null) Vec(file, at + ".caption", game.caption);
-            if (game.done is not null) Vec(file, at + ".done", game.done);
+            ContentChecks.Count(file, at + ".scoresToDone", game.scoresToDone, 1, ContentChecks.MaxScores);
+            if (game.caption is not null) ContentChecks.Vector(file, at + ".caption", game.caption);
+            if (game.done is not null) ContentChecks.Vector(file, at + ".done", game.done);
             if (game.throwers.Count == 0) throw new ContentException(file, at + ".throwers", "a ball game needs a thrower");
             if (game.baskets.Count + game.posts.Count == 0)
                 throw new ContentException(file, at, "a ball game needs a basket or goal posts");
@@ -163,37 +126,37 @@ public static class LevelLayoutLoader
             {
                 var t = game.throwers[i];
                 string ta = $"{at}.throwers[{i}]";
-                Vec(file, ta + ".position", t.position);
-                if (t.rotation is not null) Vec(file, ta + ".rotation", t.rotation);
+                ContentChecks.Vector(file, ta + ".position", t.position);
+                if (t.rotation is not null) ContentChecks.Vector(file, ta + ".rotation", t.rotation);
                 // Seconds between shots: a tiny gap floods the level with balls.
-                LayoutChecks.Range(file, ta + ".shootRate", t.shootRate, 0.5f, 600f, " seconds");
-                LayoutChecks.Range(file, ta + ".shootForce", t.shootForce, 0f, 50f);
-                LayoutChecks.Range(file, ta + ".toNextShoot", t.toNextShoot, -600f, 600f, " seconds");
+                ContentChecks.Range(file, ta + ".shootRate", t.shootRate, 0.5f, 600f, " seconds");
+                ContentChecks.Range(file, ta + ".shootForce", t.shootForce, 0f, 50f);
+                ContentChecks.Range(file, ta + ".toNextShoot", t.toNextShoot, -600f, 600f, " seconds");
                 if (t.net >= game.baskets.Count || t.net < -1)
                     throw new ContentException(file, ta + ".net", $"names basket {t.net}, but the game has {game.baskets.Count}");
-                LayoutChecks.Color(file, ta + ".ballColor", t.ballColor);
+                ContentChecks.Color(file, ta + ".ballColor", t.ballColor);
             }
             for (int i = 0; i < game.baskets.Count; i++)
             {
                 var b = game.baskets[i];
                 string ba = $"{at}.baskets[{i}]";
-                Vec(file, ba + ".position", b.position);
-                if (b.rotation is not null) Vec(file, ba + ".rotation", b.rotation);
-                LayoutChecks.Above(file, ba + ".height", b.height, 0.5f, 20f);
-                LayoutChecks.Above(file, ba + ".ringRadius", b.ringRadius, 0.2f, 5f);
+                ContentChecks.Vector(file, ba + ".position", b.position);
+                if (b.rotation is not null) ContentChecks.Vector(file, ba + ".rotation", b.rotation);
+                ContentChecks.Above(file, ba + ".height", b.height, 0.5f, 20f);
+                ContentChecks.Above(file, ba + ".ringRadius", b.ringRadius, 0.2f, 5f);
             }
             for (int i = 0; i < game.posts.Count; i++)
             {
                 var p = game.posts[i];
                 string pa = $"{at}.posts[{i}]";
-                Vec(file, pa + ".position", p.position);
-                if (p.rotation is not null) Vec(file, pa + ".rotation", p.rotation);
-                if (p.caption is not null) Vec(file, pa + ".caption", p.caption);
-                LayoutChecks.Above(file, pa + ".width", p.width, 0.5f, 30f);
-                LayoutChecks.Above(file, pa + ".crossbarHeight", p.crossbarHeight, 0f, 30f);
-                LayoutChecks.Above(file, pa + ".postHeight", p.postHeight, 0f, 30f);
+                ContentChecks.Vector(file, pa + ".position", p.position);
+                if (p.rotation is not null) ContentChecks.Vector(file, pa + ".rotation", p.rotation);
+                if (p.caption is not null) ContentChecks.Vector(file, pa + ".caption", p.caption);
+                ContentChecks.Above(file, pa + ".width", p.width, 0.5f, 30f);
+                ContentChecks.Above(file, pa + ".crossbarHeight", p.crossbarHeight, 0f, 30f);
+                ContentChecks.Above(file, pa + ".postHeight", p.postHeight, 0f, 30f);
                 if (!(p.postHeight > p.crossbarHeight)) throw new ContentException(file, pa + ".postHeight", "must be above the crossbar");
-                LayoutChecks.Count(file, pa + ".scoresToWin", p.scoresToWin, 1, LayoutChecks.MaxScores);
+                ContentChecks.Count(file, pa + ".scoresToWin", p.scoresToWin, 1, ContentChecks.MaxScores);
             }
         }
         EnemiesLayoutCheck.Validate(file, layout.enemies);
@@ -203,14 +166,12 @@ public static class LevelLayoutLoader
     {
         if (!ShapeNames.Contains(piece.shape))
             throw new ContentException(file, at + ".shape", $"'{piece.shape}' is not one of {string.Join(", ", ShapeNames)}");
-        Vec(file, at + ".position", piece.position);
-        LayoutChecks.Size(file, at + ".size", piece.size);
-        if (piece.rotation is not null) Vec(file, at + ".rotation", piece.rotation);
-        LayoutChecks.Color(file, at + ".color", piece.color);
+        ContentChecks.Vector(file, at + ".position", piece.position);
+        ContentChecks.Size(file, at + ".size", piece.size);
+        if (piece.rotation is not null) ContentChecks.Vector(file, at + ".rotation", piece.rotation);
+        ContentChecks.Color(file, at + ".color", piece.color);
         for (int i = 0; i < piece.children.Count; i++) Piece(file, $"{at}.children[{i}]", piece.children[i]);
     }
-
-    internal static void Vec(string file, string at, float[] v) => LayoutChecks.Vector(file, at, v);
 
     public static Vector3 ToVector(float[]? v) => v is null ? Vector3.Zero : new Vector3(v[0], v[1], v[2]);
 

@@ -38,12 +38,12 @@ public static class PropBuilder
             string at = $"props[{i}]";
             if (Array.IndexOf(Kinds, p.kind) < 0)
                 throw new ContentException(file, at + ".kind", $"'{p.kind}' is not one of {string.Join(", ", Kinds)}");
-            LayoutChecks.Vector(file, at + ".position", p.position);
-            LayoutChecks.Range(file, at + ".yaw", p.yaw, -360f, 360f, " degrees");
-            LayoutChecks.Color(file, at + ".color", p.color);
-            LayoutChecks.Range(file, at + ".health", p.health, 0f, 1000f);
-            LayoutChecks.Count(file, at + ".links", p.links, 2, 24);
-            LayoutChecks.Range(file, at + ".size", p.size, 0.2f, 20f, " m");
+            ContentChecks.Vector(file, at + ".position", p.position);
+            ContentChecks.Range(file, at + ".yaw", p.yaw, -360f, 360f, " degrees");
+            ContentChecks.Color(file, at + ".color", p.color);
+            ContentChecks.Range(file, at + ".health", p.health, 0f, 1000f);
+            ContentChecks.Count(file, at + ".links", p.links, 2, 24);
+            ContentChecks.Range(file, at + ".size", p.size, 0.2f, 20f, " m");
         }
     }
 

@@ -110,10 +110,9 @@ public static class StageLayoutLoader
     public static StageLayout Load(string contentRoot, string stageName)
     {
         string file = FileOf(stageName);
-        if (!LevelLayoutLoader.IsSafeName(stageName))
+        if (!ContentFiles.IsSafeName(stageName))
             throw new ContentException(file, "", "a stage level name may only hold letters, digits, '-' and '_'");
-        var layout = LevelLayoutLoader.ReadJson<StageLayout>(contentRoot, file, "stage level");
-        LayoutChecks.NoNulls(file, layout);
+        var layout = ContentJson.Read<StageLayout>(contentRoot, file);
         Validate(file, layout);
         if (string.IsNullOrEmpty(layout.name)) layout.name = stageName;
         return layout;
@@ -129,25 +128,25 @@ public static class StageLayoutLoader
         if (s.points.Count < 2) throw new ContentException(file, "points", "a stage level needs at least two stand points");
         for (int i = 0; i < s.points.Count; i++)
         {
-            LayoutChecks.Vector(file, $"points[{i}].position", s.points[i].position);
-            LayoutChecks.Range(file, $"points[{i}].yaw", s.points[i].yaw, -360f, 360f, " degrees");
+            ContentChecks.Vector(file, $"points[{i}].position", s.points[i].position);
+            ContentChecks.Range(file, $"points[{i}].yaw", s.points[i].yaw, -360f, 360f, " degrees");
         }
         if (s.paths.Count != s.points.Count - 1)
             throw new ContentException(file, "paths", $"needs one path fewer than stand points ({s.points.Count - 1}), has {s.paths.Count}");
         for (int i = 0; i < s.paths.Count; i++)
         {
-            for (int v = 0; v < s.paths[i].via.Count; v++) LayoutChecks.Vector(file, $"paths[{i}].via[{v}]", s.paths[i].via[v]);
-            LayoutChecks.Range(file, $"paths[{i}].creep", s.paths[i].creep, 0f, 10f, " m/s");
+            for (int v = 0; v < s.paths[i].via.Count; v++) ContentChecks.Vector(file, $"paths[{i}].via[{v}]", s.paths[i].via[v]);
+            ContentChecks.Range(file, $"paths[{i}].creep", s.paths[i].creep, 0f, 10f, " m/s");
         }
         if (s.stages.Count != s.points.Count - 2)
             throw new ContentException(file, "stages", $"needs one stage per stand point between the first and the last ({s.points.Count - 2}), has {s.stages.Count}");
         for (int g = 0; g < s.stages.Count; g++) Group(file, $"stages[{g}]", s.kind, s.stages[g]);
-        LayoutChecks.Vector(file, "finish.position", s.finish.position);
-        LayoutChecks.Range(file, "finish.chestActiveDelay", s.finish.chestActiveDelay, 0f, 10f, " seconds");
+        ContentChecks.Vector(file, "finish.position", s.finish.position);
+        ContentChecks.Range(file, "finish.chestActiveDelay", s.finish.chestActiveDelay, 0f, 10f, " seconds");
         foreach (var (groups, name) in new[] { (s.finish.chests, "chests"), (s.finish.effects, "effects") })
             for (int g = 0; g < groups.Count; g++)
                 for (int p = 0; p < groups[g].points.Count; p++)
-                    LayoutChecks.Vector(file, $"finish.{name}[{g}].points[{p}]", groups[g].points[p]);
+                    ContentChecks.Vector(file, $"finish.{name}[{g}].points[{p}]", groups[g].points[p]);
         if (s.kind == "bowling" && s.pinFloor.Count == 0)
             throw new ContentException(file, "pinFloor", "a bowling level needs the floor its pins fall onto");
         for (int i = 0; i < s.pinFloor.Count; i++) Zone(file, $"pinFloor[{i}]", s.pinFloor[i]);
@@ -156,9 +155,9 @@ public static class StageLayoutLoader
         {
             var r = s.ribbons[i];
             if (r.points.Count < 2) throw new ContentException(file, $"ribbons[{i}].points", "a ribbon needs at least two points");
-            for (int p = 0; p < r.points.Count; p++) LayoutChecks.Vector(file, $"ribbons[{i}].points[{p}]", r.points[p]);
-            LayoutChecks.Above(file, $"ribbons[{i}].width", r.width, 0f, 20f, " m");
-            LayoutChecks.Color(file, $"ribbons[{i}].color", r.color);
+            for (int p = 0; p < r.points.Count; p++) ContentChecks.Vector(file, $"ribbons[{i}].points[{p}]", r.points[p]);
+            ContentChecks.Above(file, $"ribbons[{i}].width", r.width, 0f, 20f, " m");
+            ContentChecks.Color(file, $"ribbons[{i}].color", r.color);
         }
     }
 
@@ -170,20 +169,20 @@ public static class StageLayoutLoader
         if (g.lane is { } lane)
         {
             if (lane.pins.Count == 0) throw new ContentException(file, at + ".lane.pins", "a lane needs at least one pin");
-            for (int i = 0; i < lane.pins.Count; i++) LayoutChecks.Vector(file, $"{at}.lane.pins[{i}]", lane.pins[i]);
+            for (int i = 0; i < lane.pins.Count; i++) ContentChecks.Vector(file, $"{at}.lane.pins[{i}]", lane.pins[i]);
             for (int i = 0; i < lane.throwers.Count; i++)
             {
                 var t = lane.throwers[i];
                 string ta = $"{at}.lane.throwers[{i}]";
-                LayoutChecks.Vector(file, ta + ".position", t.position);
-                if (t.rotation is not null) LayoutChecks.Vector(file, ta + ".rotation", t.rotation);
-                LayoutChecks.Range(file, ta + ".shootRate", t.shootRate, 0.5f, 600f, " seconds");
-                LayoutChecks.Range(file, ta + ".shootForce", t.shootForce, 0f, 50f);
-                LayoutChecks.Range(file, ta + ".toNextShoot", t.toNextShoot, -600f, 600f, " seconds");
-                LayoutChecks.Color(file, ta + ".ballColor", t.ballColor);
+                ContentChecks.Vector(file, ta + ".position", t.position);
+                if (t.rotation is not null) ContentChecks.Vector(file, ta + ".rotation", t.rotation);
+                ContentChecks.Range(file, ta + ".shootRate", t.shootRate, 0.5f, 600f, " seconds");
+                ContentChecks.Range(file, ta + ".shootForce", t.shootForce, 0f, 50f);
+                ContentChecks.Range(file, ta + ".toNextShoot", t.toNextShoot, -600f, 600f, " seconds");
+                ContentChecks.Color(file, ta + ".ballColor", t.ballColor);
             }
             for (int i = 0; i < lane.hidden.Count; i++) LevelLayoutLoader.Piece(file, $"{at}.lane.hidden[{i}]", lane.hidden[i]);
-            if (lane.chart is not null) LayoutChecks.Vector(file, at + ".lane.chart", lane.chart);
+            if (lane.chart is not null) ContentChecks.Vector(file, at + ".lane.chart", lane.chart);
         }
         for (int i = 0; i < g.fires.Count; i++)
         {
@@ -191,14 +190,14 @@ public static class StageLayoutLoader
             string fa = $"{at}.fires[{i}]";
             LevelLayoutLoader.Piece(file, fa, new PieceLayout { shape = f.shape, position = f.position, size = f.size, color = f.color });
             if (f.flames.Count == 0) throw new ContentException(file, fa + ".flames", "a burning object needs at least one flame");
-            for (int k = 0; k < f.flames.Count; k++) LayoutChecks.Vector(file, $"{fa}.flames[{k}]", f.flames[k]);
-            LayoutChecks.Above(file, fa + ".value", f.value, 0f, 600f, " seconds");
+            for (int k = 0; k < f.flames.Count; k++) ContentChecks.Vector(file, $"{fa}.flames[{k}]", f.flames[k]);
+            ContentChecks.Above(file, fa + ".value", f.value, 0f, 600f, " seconds");
         }
     }
 
     private static void Zone(string file, string at, ZoneLayout z)
     {
-        LayoutChecks.Vector(file, at + ".position", z.position);
-        LayoutChecks.Size(file, at + ".size", z.size);
+        ContentChecks.Vector(file, at + ".position", z.position);
+        ContentChecks.Size(file, at + ".size", z.size);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using WaterJet.Engine;
 using WaterJet.Engine.Rendering;
 
@@ -34,6 +35,7 @@ public enum Ambients
 /// <summary>The level list, in the order of <see cref="Game.levelPrefabs"/>: the same index names the same level.</summary>
 public sealed class LevelsConfig
 {
+    [JsonRequired]
     public List<LevelItem> levels = new();
 }
 
@@ -41,6 +43,7 @@ public sealed class LevelsConfig
 public sealed class LevelItem
 {
     /// <summary>Name of the level layout under content/levels/ (without ".json").</summary>
+    [JsonRequired]
     public string level = "";
     public Environments environment;
     public Ambients ambient;
@@ -51,6 +54,7 @@ public sealed class LevelItem
 public sealed class GunsShopConfig
 {
     /// <summary>Prices of the simple-gun purchases in order; its length is the number of simple guns.</summary>
+    [JsonRequired]
     public List<int> simpleGunsPrices = new();
     public List<float> progressGunsPercentStep = new();
 }
@@ -58,18 +62,26 @@ public sealed class GunsShopConfig
 /// <summary>One gun upgrade level; entry 0 of the list is in force before any purchase.</summary>
 public sealed class UpgradesModel
 {
+    [JsonRequired]
     public int price;
+    [JsonRequired]
     public float speed;
+    [JsonRequired]
     public float maxPushDistance;
+    [JsonRequired]
     public float damage;
 }
 
 public sealed class AchievementModel
 {
+    [JsonRequired]
     public AchievementTypes type;
+    [JsonRequired]
     public string name = "";
     /// <summary>The count to reach; with <see cref="type"/> it names the achievement's stored record.</summary>
+    [JsonRequired]
     public int targetValue;
+    [JsonRequired]
     public int reward;
 }
 
@@ -77,7 +89,9 @@ public sealed class EnemyConfig
 {
     public float stopDistance = 0.3f;
     /// <summary>Physics layers that count as ground for an enemy's ground check.</summary>
+    [JsonRequired]
     public int walkableMask;
+    [JsonRequired]
     public AnimationCurve colorGradCurve = new();
 }
 

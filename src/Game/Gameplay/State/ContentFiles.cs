@@ -20,6 +20,13 @@ public static class ContentFiles
     /// <summary>The file of the stage level <paramref name="stageName"/>.</summary>
     public static string Stage(string stageName) => StagesFolder + "/" + stageName + ".json";
 
+    /// <summary>
+    /// Layout names come from the configuration and become file paths: letters, digits, '-' and
+    /// '_' keep them inside their folder.
+    /// </summary>
+    public static bool IsSafeName(string name)
+        => name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
     public static string FullPath(string contentRoot, string file)
         => Path.Combine(contentRoot, file.Replace('/', Path.DirectorySeparatorChar));
 

@@ -1,62 +1,18 @@
-using System.Collections;
 using System.Globalization;
-using System.Reflection;
-using WaterJet.Gameplay.State;
 
-namespace WaterJet.Content.Levels;
+namespace WaterJet.Gameplay.State;
 
 /// <summary>
-/// The checks every section of a level layout shares. Each failure is one
+/// The checks content files share once <see cref="ContentJson"/> has read them. Each failure is one
 /// <see cref="ContentException"/> naming the file and the field, so a designer's slip never ends
 /// in a stack trace. A new section checks its own fields with these; nulls are found for it.
 /// </summary>
-public static class LayoutChecks
+public static class ContentChecks
 {
     /// <summary>Levels are tens of metres across; a coordinate past this is a slip.</summary>
     public const float MaxCoordinate = 1000f;
     public const float MaxSize = 500f;
     public const int MaxScores = 1000;
-
-    /// <summary>
-    /// Every field of the layout's own types that is not marked nullable (a "?" in the class) must
-    /// hold a value, and no list may hold an empty entry: JSON's null would otherwise reach the
-    /// level builder.
-    /// </summary>
-    public static void NoNulls(string file, object layout)
-    {
-        ArgumentNullException.ThrowIfNull(layout);
-        var context = new NullabilityInfoContext();
-        Walk(file, "", layout, context);
-    }
-
-    private static void Walk(string file, string path, object node, NullabilityInfoContext context)
-    {
-        foreach (FieldInfo field in node.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
-        {
-            string at = path.Length == 0 ? field.Name : path + "." + field.Name;
-            object? value = field.GetValue(node);
-            if (value is null)
-            {
-                if (field.FieldType.IsValueType || context.Create(field).ReadState == NullabilityState.Nullable) continue;
-                throw new ContentException(file, at, "must not be null");
-            }
-            if (value is IList list && value is not float[] && value is not int[])
-            {
-                for (int i = 0; i < list.Count; i++)
-                {
-                    string item = at + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
-                    if (list[i] is not { } entry) throw new ContentException(file, item, "must not be null (an empty entry in the list?)");
-                    if (IsLayoutType(entry.GetType())) Walk(file, item, entry, context);
-                }
-            }
-            else if (IsLayoutType(value.GetType()))
-            {
-                Walk(file, at, value, context);
-            }
-        }
-    }
-
-    private static bool IsLayoutType(Type t) => t.IsClass && t.Namespace == typeof(LayoutChecks).Namespace;
 
     /// <summary>A point or an angle triple: three finite numbers, each within <see cref="MaxCoordinate"/>.</summary>
     public static void Vector(string file, string at, float[] v)
@@ -104,10 +60,34 @@ public static class LayoutChecks
     public static void Color(string file, string at, string? hex)
     {
         if (hex is not null && !WaterJet.Engine.Color.TryParseHex(hex, out _))
-            throw new ContentException(file, at, $"'{Clip(hex)}' is not a #RRGGBB colour");
+            throw new ContentException(file, at, $"'{ContentJson.Shorten(hex)}' is not a #RRGGBB colour");
+    }
+
+    /// <summary>A number above 0.</summary>
+    public static void Positive(string file, string at, float value)
+    {
+        if (!(value > 0f)) throw new ContentException(file, at, $"must be greater than 0, found {Exact(value)}");
+    }
+
+    /// <summary>A number of 0 or more.</summary>
+    public static void NotNegative(string file, string at, float value)
+    {
+        if (value < 0f) throw new ContentException(file, at, $"must not be negative, found {Exact(value)}");
+    }
+
+    /// <summary>A number at most <paramref name="max"/>; the value is shown as written, however large.</summary>
+    public static void AtMost(string file, string at, float value, float max)
+    {
+        if (value > max) throw new ContentException(file, at, $"must be at most {Exact(max)}, found {Exact(value)}");
+    }
+
+    /// <summary>A price of 0 or more.</summary>
+    public static void Price(string file, string at, int price)
+    {
+        if (price < 0) throw new ContentException(file, at, $"a price must not be negative, found {price}");
     }
 
     private static string Show(float x) => x.ToString("0.###", CultureInfo.InvariantCulture);
 
-    private static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "...";
+    private static string Exact(float x) => x.ToString(CultureInfo.InvariantCulture);
 }
