@@ -4,12 +4,12 @@
 # for ROUNDS runs, and the bare loop replaying that level's meshes into a window-sized target,
 # interleaved so both see the same machine load. Prints the median of the runs' means.
 # Build first: dotnet build -c Release src/Desktop && dotnet build -c Release bench/BareLoop
-# Usage: bench/tools/frame-times.sh [levels (default "1 2 3 4 5 6 7 8")] [rounds (default 3)] [frames (default 600)]
+# Usage: bench/tools/frame-times.sh [levels (default "1 2 3 4 5 6 7 8 9 10")] [rounds (default 3)] [frames (default 600)]
 set -uo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 game="$root/src/Desktop/bin/Release/net10.0/WaterJet.Desktop.dll"
 bare="$root/bench/BareLoop/bin/Release/net10.0/WaterJet.BareLoop.dll"
-levels="${1:-1 2 3 4 5 6 7 8}"
+levels="${1:-1 2 3 4 5 6 7 8 9 10}"
 rounds="${2:-3}"
 frames="${3:-600}"
 export LIBGL_ALWAYS_SOFTWARE=1

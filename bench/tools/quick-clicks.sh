@@ -14,10 +14,12 @@ for ((i = 1; i <= n; i++)); do
     xvfb=$!
     sleep 0.5
     data="$(mktemp -d)"
-    DISPLAY="$display" WATERJET_DATA_DIR="$data" dotnet "$dll" --frames 300 >/dev/null 2>&1 &
+    DISPLAY="$display" WATERJET_DATA_DIR="$data" dotnet "$dll" --frames 900 >/dev/null 2>&1 &
     game=$!
     win="$(DISPLAY="$display" timeout 20 xdotool search --sync --name '^WaterJet$' | head -1)"
-    sleep 2.5   # the level scene is up and drawing
+    # The loading bar takes about 4 s; click once the level scene is up and drawing.
+    for ((t = 0; t < 100; t++)); do grep -q "opening the level" "$data/waterjet.log" 2>/dev/null && break; sleep 0.1; done
+    sleep 1
     if [[ -n "$win" ]]; then
         eval "$(DISPLAY="$display" xdotool getwindowgeometry --shell "$win")"
         DISPLAY="$display" xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2))
