@@ -137,6 +137,9 @@ public static class BallGamePrefabs
             ? root.Transform.TransformPoint(new Vector3(0, layout.postHeight + 1.1f, 0))
             : LevelLayoutLoader.ToVector(layout.caption);
         scorer.text = caption(root.Transform, at);
+        // Its count turns to the win word when the posts finish the game.
+        var label = scorer.text.GetComponentInParent<WorldLabel>();
+        if (label != null) label.winOf = scorer;
         return scorer;
     }
 
