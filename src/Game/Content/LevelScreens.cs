@@ -216,12 +216,14 @@ public static class LevelScreens
         UiBuilder.Image(bgRect.Transform, "track", SpriteFactory.Pill(64), UiStyle.Outline, AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero).RaycastTarget = false;
         UiBuilder.Image(bgRect.Transform, "groove", SpriteFactory.Pill(64), new Color(1f, 1f, 1f, 0.18f), AnchorPreset.Stretch, Vector2.Zero, new Vector2(-14, -14)).RaycastTarget = false;
 
+        // The fill sits in the background's group, so the complete view fades the whole bar and the grown
+        // caption stands alone.
         const float inset = 8f;
-        var fill = UiBuilder.Image(view.Transform, "fill", SpriteFactory.Pill(64), Color.FromHex("#3BD5FF"), AnchorPreset.MiddleLeft,
-            new Vector2(-width * 0.5f + inset, -20), new Vector2(20, height - 2 * inset));
+        var fill = UiBuilder.Image(bgRect.Transform, "fill", SpriteFactory.Pill(64), Color.FromHex("#3BD5FF"), AnchorPreset.MiddleLeft,
+            new Vector2(-width * 0.5f + inset, 0), new Vector2(20, height - 2 * inset));
         fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
         fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
-        fill.RectTransform.AnchoredPosition = new Vector2(-width * 0.5f + inset, -20);
+        fill.RectTransform.AnchoredPosition = new Vector2(-width * 0.5f + inset, 0);
         fill.RaycastTarget = false;
         var shine = UiBuilder.Image(fill.Transform, "shine", SpriteFactory.Pill(32), new Color(1f, 1f, 1f, 0.45f), AnchorPreset.TopStretch,
             new Vector2(0, -6), new Vector2(-24, 12));

@@ -70,6 +70,7 @@ public static partial class MetaScreens
         fill.RaycastTarget = false;
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
+        bg.GameObject.AddComponent<CountKeepOut>();
         var morph = new PanelMorph
         {
             bgImage = bg,

@@ -48,6 +48,13 @@ public sealed class WorldLabel : Behaviour
     public const float TopBand = 340f;
     /// <summary>A count pinned to the screen edge for a target out of view reads as a marker: a little faded.</summary>
     public const float MarkerAlpha = 0.7f;
+    /// <summary>Room kept between a count and the screen's sides and bottom (reference pixels), for its outline and shadow.</summary>
+    public const float EdgeMargin = 28f;
+    /// <summary>The win caption grows over the top band; a headline sits under it (reference pixels from the top).</summary>
+    public const float HeadlineTop = 420f;
+
+    /// <summary>The posts whose count this is: once they win, the label carries the win word, centred under the win caption.</summary>
+    public WaterJet.Gameplay.Level.AmericanScorer? winOf;
 
     // Every label on screen, laid out together once a frame so none covers another.
     private static readonly List<WorldLabel> Live = new();
@@ -56,6 +63,7 @@ public sealed class WorldLabel : Behaviour
     private Vector2 half;
     private bool shown;
     private bool pinned;
+    private bool headline;
 
     protected override void OnEnable() => Live.Add(this);
 
@@ -84,29 +92,72 @@ public sealed class WorldLabel : Behaviour
         shown = label.GameObject.ActiveInHierarchy && screen.Z > 0.1f && (spine == null || spine.started);
         if (!shown) return;
         float scale = Scale;
-        // Half the drawn size of the text, so the whole number stays on screen.
+        // Half the drawn size of the text with its outline, so the whole number stays on screen.
         int chars = Math.Max(1, label.text.Length);
-        half = new Vector2(label.FontSize * 0.33f * chars, label.FontSize * 0.45f) * scale;
-        var clamped = ClampToFree(new Vector2(screen.X, screen.Y), half, scale);
+        half = new Vector2(label.FontSize * 0.36f * chars + label.OutlineWidth, label.FontSize * 0.45f + label.OutlineWidth) * scale;
+        headline = winOf != null && winOf.scoresToWin == 0 && winOf.american != null && winOf.american.done;
+        if (headline)
+        {
+            // The win word is news, not a marker: centred under the grown win caption, wherever its posts are.
+            pinned = false;
+            placed = new Vector2(Screen.Width * 0.5f, Screen.Height - HeadlineTop * scale - half.Y);
+            return;
+        }
         // Its point out of view: the count is only a marker at the edge.
         pinned = screen.X < 0 || screen.X > Screen.Width || screen.Y < 0 || screen.Y > Screen.Height;
-        placed = clamped;
+        placed = ClampToFree(new Vector2(screen.X, screen.Y), half, scale);
     }
 
     private float Scale => canvas != null && canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
 
+    // Inside the picture less its margins and the top band, then out of any button it would cover.
     private static Vector2 ClampToFree(Vector2 p, Vector2 half, float scale)
-        => new(Math.Clamp(p.X, half.X, Math.Max(half.X, Screen.Width - half.X)),
-               Math.Clamp(p.Y, half.Y, Math.Max(half.Y, Screen.Height - TopBand * scale - half.Y)));
+    {
+        var lo = half + new Vector2(EdgeMargin * scale);
+        // Once the level is won the caption grows over the top band; the counts keep below it.
+        var spine = WaterJet.Gameplay.Level.Gameplay.Instance;
+        float top = spine != null && spine.complete ? HeadlineTop : TopBand;
+        var hi = new Vector2(Screen.Width - half.X - EdgeMargin * scale, Screen.Height - top * scale - half.Y);
+        p = Clamp(p, lo, hi);
+        Span<Vector2> outs = stackalloc Vector2[4];
+        foreach (var keepOut in CountKeepOut.Live)
+        {
+            if (!keepOut.ScreenBox(out var min, out var max)) continue;
+            min -= half;
+            max += half;
+            if (p.X <= min.X || p.X >= max.X || p.Y <= min.Y || p.Y >= max.Y) continue;
+            // The shortest way out that stays on screen: along the edge a marker is pinned to, usually.
+            var best = p;
+            float bestMove = float.MaxValue;
+            outs[0] = new(min.X, p.Y);
+            outs[1] = new(max.X, p.Y);
+            outs[2] = new(p.X, min.Y);
+            outs[3] = new(p.X, max.Y);
+            foreach (var o in outs)
+            {
+                if (o.X < lo.X || o.X > hi.X || o.Y < lo.Y || o.Y > hi.Y) continue;
+                float move = Vector2.DistanceSquared(o, p);
+                if (move < bestMove) { bestMove = move; best = o; }
+            }
+            p = best;
+        }
+        return p;
+    }
+
+    private static Vector2 Clamp(Vector2 p, Vector2 lo, Vector2 hi)
+        => new(Math.Clamp(p.X, lo.X, Math.Max(lo.X, hi.X)), Math.Clamp(p.Y, lo.Y, Math.Max(lo.Y, hi.Y)));
 
     // Two counts whose boxes meet: the later one steps aside, along the edge it is pinned to or sideways.
+    // A headline holds its place; the other one moves.
     private static void Separate(WorldLabel a, WorldLabel b)
     {
         if (!a.shown || !b.shown) return;
+        if (b.headline && !a.headline) (a, b) = (b, a);
         var d = b.placed - a.placed;
         var reach = a.half + b.half;
         if (MathF.Abs(d.X) >= reach.X || MathF.Abs(d.Y) >= reach.Y) return;
-        bool onSideEdge = b.pinned && (b.placed.X <= b.half.X + 1f || b.placed.X >= Screen.Width - b.half.X - 1f);
+        float edge = b.half.X + EdgeMargin * b.Scale + 1f;
+        bool onSideEdge = b.pinned && (b.placed.X <= edge || b.placed.X >= Screen.Width - edge);
         float dir = (onSideEdge ? d.Y : d.X) >= 0 ? 1f : -1f;
         b.StepFrom(a, reach, onSideEdge, dir);
         // Pinned into a corner the step may come back short; then the other way is the room left.

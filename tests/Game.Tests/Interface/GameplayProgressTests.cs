@@ -126,6 +126,9 @@ public sealed class GameplayProgressTests : IDisposable
         host.StepSeconds(1f);
         Assert.InRange(CaptionScale, 2.8f, 3.2f);
         Assert.Equal(0f, bar.bgGroup!.Alpha);
+        // The grown caption stands alone: no part of the bar shows around it, and the caption stays.
+        Assert.Equal(0f, CanvasGroup.AlphaAt(bar.fillRect!.GameObject));
+        Assert.Equal(1f, CanvasGroup.AlphaAt(bar.text!.GameObject));
 
         bar.GameplayView();
         Assert.True(Tweens.IsTweening(bar.text!.Transform));
@@ -133,6 +136,7 @@ public sealed class GameplayProgressTests : IDisposable
         host.StepSeconds(2f);
         Assert.InRange(CaptionScale, 0.98f, 1.02f);
         Assert.Equal(1f, bar.bgGroup.Alpha);
+        Assert.Equal(1f, CanvasGroup.AlphaAt(bar.fillRect.GameObject));
     }
 
     [Fact]

@@ -116,9 +116,12 @@ public static class BallGamePrefabs
             Shapes.Create(root.Transform, side < 0 ? "left" : "right", ShapeKind.Cylinder,
                 new Vector3(side * w / 2, layout.crossbarHeight + upright / 2, 0), new Vector3(0.16f, upright, 0.16f), yellow, collider: true);
 
+        // The flag, which shrinks a little at each score, hangs as a pennant from a string between the upright tops.
+        Shapes.Create(root.Transform, "string", ShapeKind.Cylinder, new Vector3(0, layout.postHeight - 0.04f, 0), new Vector3(0.03f, w, 0.03f),
+            Palette.Lit(Palette.Ink), euler: new Vector3(0, 0, 90));
         var model = new GameObject("model", root.Transform);
-        model.Transform.LocalPosition = new Vector3(0, layout.postHeight + 0.25f, 0);
-        Shapes.Create(model.Transform, "flag", ShapeKind.Cone, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), Palette.Lit(Palette.Coral));
+        model.Transform.LocalPosition = new Vector3(0, layout.postHeight - 0.3f, 0);
+        Shapes.Create(model.Transform, "flag", ShapeKind.Cone, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.16f), Palette.Lit(Palette.Coral), euler: new Vector3(0, 0, 180));
 
         var zone = new GameObject("score zone", root.Transform);
         zone.Transform.LocalPosition = new Vector3(0, layout.crossbarHeight + upright / 2, 0);
@@ -137,6 +140,9 @@ public static class BallGamePrefabs
             ? root.Transform.TransformPoint(new Vector3(0, layout.postHeight + 1.1f, 0))
             : LevelLayoutLoader.ToVector(layout.caption);
         scorer.text = caption(root.Transform, at);
+        // Its count turns to the win word when the posts finish the game.
+        var label = scorer.text.GetComponentInParent<WorldLabel>();
+        if (label != null) label.winOf = scorer;
         return scorer;
     }
 

@@ -129,6 +129,8 @@ public static class InterfacePrefabs
         Picture(arrow.Transform, "tip", MarkerArt.Arrow(), Palette.Coral, AnchorPreset.MiddleRight, new Vector2(4, 0), new Vector2(50, 58));
         Picture(marker.Transform, "badge", SpriteFactory.Circle(128), Palette.Coral, AnchorPreset.Center, Vector2.Zero, new Vector2(94, 94));
         UiBuilder.Text(marker.Transform, "mark", "!", 76, AnchorPreset.Center, new Vector2(0, 2), new Vector2(96, 96));
+        // Floating counts step aside from a marker rather than sit on it.
+        marker.GameObject.AddComponent<CountKeepOut>();
         marker.GameObject.SetActive(false);
         var panel = root.GameObject.AddComponent<TrackingPanel>();
         panel.rect = root;
