@@ -60,6 +60,11 @@ public static class GunPrefabs
     public const float ModelScale = 0.5f;
     /// <summary>The hose is thinner than the jet.</summary>
     public const float HoseRadius = 0.007f;
+    /// <summary>How far the hose swells while water runs: a little, so it stays a hose.</summary>
+    public const float HoseBulge = HoseRadius * 0.5f;
+    public const string HoseBulgeProperty = "_DisplaceAmount";
+    /// <summary>Where the hose leaves the gun (model-local): inside the fist, just below the grip point.</summary>
+    public static readonly Vector3 HoseStart = new Vector3(0f, -0.12f, -0.085f) * ModelScale;
 
     private static readonly Color Rubber = new(0.18f, 0.2f, 0.26f, 1f);
     private static readonly Color Chrome = new(0.86f, 0.9f, 0.95f, 1f);
@@ -138,10 +143,16 @@ public static class GunPrefabs
         var hoseTemplate = FlowPrefabs.Hose(6, 0.9f);
         var hose = EngineObject.Instantiate(hoseTemplate, model.Transform);
         hose.Name = "hose";
-        // From the back of the tank, down under the gun and out of sight.
-        hose.Transform.LocalPosition = new Vector3(0.02f, 0.05f, -0.13f) * ModelScale;
-        hose.Transform.LocalEulerAngles = new Vector3(-55f, -120f, 0f);
-        foreach (var look in hose.GetComponentsInChildren<SplineTube>(includeInactive: true)) look.Radius = HoseRadius;
+        // Its open end starts inside the fist on the grip and it hangs straight down, sagging to the
+        // right under the forearm: from the back of the tank it rose beside the gun in full view.
+        hose.Transform.LocalPosition = HoseStart;
+        hose.Transform.LocalEulerAngles = new Vector3(-80f, 70f, 0f);
+        foreach (var look in hose.GetComponentsInChildren<SplineTube>(includeInactive: true))
+        {
+            look.Radius = HoseRadius;
+            // The shader's bulge is sized for a thick hose; on this one it swelled it to the sleeve's width.
+            look.GetComponent<MeshRenderer>()?.SharedMaterial?.SetFloat(HoseBulgeProperty, HoseBulge);
+        }
         gun.tube = hose.GetComponent<Tube>();
         return go;
     }
