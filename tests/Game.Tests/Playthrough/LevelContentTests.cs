@@ -193,11 +193,12 @@ public sealed class LevelContentTests
         }
     }
 
-    private static HeadlessHost Open(int levelIndex, int seed)
+    internal static HeadlessHost Open(int levelIndex, int seed, bool withProgression = false)
     {
         var host = new HeadlessHost(1f / 60f);
         var store = new MemoryKeyValueStore();
         store.SetInt("level", levelIndex);
+        if (withProgression) store.SetInt(WaterJet.Gameplay.State.Game.ProgressionKey, levelIndex + 1);
         Services.Store = store;
         Services.Analytics = new RecordingAnalytics();
         Services.Haptics = new RecordingHaptics();

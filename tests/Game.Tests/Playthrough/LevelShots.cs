@@ -85,7 +85,8 @@ public sealed class LevelShots
     private static string Play(Photographer camera, string folder, int index, int seed)
     {
         string name = Path.Combine(folder, $"level{index + 1:00}");
-        using var host = Open(index, seed);
+        // With the progression a player reaching the level would have, so the bar reads its number.
+        using var host = LevelContentTests.Open(index, seed, withProgression: true);
         camera.NewLevel();
         var level = (BallGameLevel)Spine.Instance.Level!;
         // Posts count down on their own and baskets through their game: watch what each caught.
@@ -112,27 +113,6 @@ public sealed class LevelShots
             }
         }
         return $"level {index + 1} seed {seed}: " + (scoredAt < 0 ? "no goal" : $"first goal {scoredAt:0.0} s") + $", not won in {WinLimit:0} s";
-    }
-
-    /// <summary>As the content tests open a level, with the progression a player reaching it would have.</summary>
-    private static HeadlessHost Open(int levelIndex, int seed)
-    {
-        var host = new HeadlessHost(1f / 60f);
-        var store = new MemoryKeyValueStore();
-        store.SetInt(GameState.LevelKey, levelIndex);
-        store.SetInt(GameState.ProgressionKey, levelIndex + 1);
-        Services.Store = store;
-        Services.Analytics = new RecordingAnalytics();
-        Services.Haptics = new RecordingHaptics();
-        Services.WebProbe = new ScriptedWebProbe();
-        var content = LevelContent.Load(ConfigLoader.DefaultContentRoot);
-        _ = content.Templates;
-        WaterJet.Engine.Random.InitState(seed);
-        LevelScene.Register(content);
-        host.LoadScene(LevelScene.BuildIndex);
-        host.Step();
-        Assert.NotNull(Spine.Instance.Level);
-        return host;
     }
 
     /// <summary>
