@@ -87,7 +87,6 @@ public sealed class LevelShots
         string name = Path.Combine(folder, $"level{index + 1:00}");
         // With the progression a player reaching the level would have, so the bar reads its number.
         using var host = LevelContentTests.Open(index, seed, withProgression: true);
-        camera.NewLevel();
         var level = (BallGameLevel)Spine.Instance.Level!;
         // Posts count down on their own and baskets through their game: watch what each caught.
         var baskets = level.GetComponentsInChildren<BasketballScorer>();
@@ -122,7 +121,7 @@ public sealed class LevelShots
     private sealed class Photographer : IDisposable
     {
         private readonly RenderTexture2D target;
-        private RaylibRenderer? renderer;
+        private readonly RaylibRenderer renderer;
 
         public Photographer()
         {
@@ -132,24 +131,13 @@ public sealed class LevelShots
             if (!Raylib.IsWindowReady())
                 throw new InvalidOperationException("no OpenGL 3.3 window: run under xvfb-run (bench/tools/level-shots.sh)");
             target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
-        }
-
-        /// <summary>
-        /// A fresh renderer for each level. The game's renderer frees what dead scenes left every
-        /// 120 frames it draws; drawing three frames a level it never gets there, and a few levels
-        /// on its pictures lose triangles (shared by no level played alone).
-        /// </summary>
-        public void NewLevel()
-        {
-            renderer?.Dispose();
             renderer = new RaylibRenderer();
             RenderBackend.Current = renderer;
         }
 
         public bool Save(string path)
         {
-            if (renderer is null) NewLevel();
-            renderer!.Render(target);
+            renderer.Render(target);
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             bool ok = Raylib.ExportImage(image, path);
@@ -160,7 +148,7 @@ public sealed class LevelShots
 
         public void Dispose()
         {
-            renderer?.Dispose();
+            renderer.Dispose();
             Raylib.UnloadRenderTexture(target);
             Raylib.CloseWindow();
         }
