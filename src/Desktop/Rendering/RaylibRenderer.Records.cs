@@ -82,6 +82,9 @@ public sealed unsafe partial class RaylibRenderer
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
             var material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
+            // The diffuse texture is always bound to slot 0.
+            int sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            if (sampler != -1) Raylib.SetShaderValue(shader, sampler, 0, ShaderUniformDataType.Int);
             var p = new GpuProgram
             {
                 Shader = shader,

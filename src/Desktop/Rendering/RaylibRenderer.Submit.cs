@@ -7,7 +7,7 @@ public sealed unsafe partial class RaylibRenderer
 {
     /// <summary>
     /// One mesh draw, as raylib's DrawMesh makes it for our shaders (model, normal and mvp matrices,
-    /// the diffuse texture in slot 0), but leaving program, texture and vertex array bound for the
+    /// the diffuse texture in slot 0, whose sampler the program was given when loaded), but leaving program, texture and vertex array bound for the
     /// next draw: a software GL re-validates its pipeline whenever those switch, and DrawMesh
     /// unbinds all three after every draw. <see cref="EndMeshes"/> unbinds once at the end.
     /// </summary>
@@ -18,9 +18,6 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableShader(shader.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
-        int slot = 0;
-        if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1)
-            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
 
         var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
         if (locs[(int)ShaderLocationIndex.MatrixModel] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);

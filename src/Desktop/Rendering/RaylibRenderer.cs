@@ -235,16 +235,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             if (mesh is null || mesh.IsDestroyed || mesh.IndexCount == 0) continue;
             var world = r.Transform.LocalToWorldMatrix;
             // Dynamic meshes (jets, particles) may be built anywhere around their object: always drawn.
+            bool inView = true;
             if (!mesh.IsDynamic && mesh.Bounds.Extents != Vector3.Zero)
             {
                 ECamera.BoundingSphere(mesh.Bounds, world, out var centre, out float radius);
-                if (!frustum.Intersects(centre, radius))
-                {
-                    // Out of view, but its blob shadow on the ground may still show.
-                    if (r.ShadowCasting && HasOpaqueMaterial(r)) shadowCasters.Add(r);
-                    continue;
-                }
-                if (mesh.HasLowDetail && ECamera.ScreenShare(centre, radius, camPos, camFwd, halfView, orthographic) < LowDetailBelow
+                inView = frustum.Intersects(centre, radius);
+                if (inView && mesh.HasLowDetail && ECamera.ScreenShare(centre, radius, camPos, camFwd, halfView, orthographic) < LowDetailBelow
                     && mesh.LowDetail is { IndexCount: > 0 } low)
                     mesh = low;
             }
@@ -254,18 +250,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var mat = r.MaterialForDrawing(slot);
                 if (mat is not null && mat.IsDestroyed) mat = null;
+                bool isTransparent = mat is not null && mat.Transparent;
+                anyOpaque |= !isTransparent;
+                // Out of view it is not drawn, but its blob shadow on the ground may still show.
+                if (!inView) continue;
                 var item = new DrawItem(mr, mesh, mat, world, 0f);
-                if (mat is not null && mat.Transparent)
+                if (isTransparent)
                 {
                     // Sort key: depth of the object's origin along the view.
                     item.Depth = Vector3.Dot(world.Translation - camPos, camFwd);
                     transparent.Add(item);
                 }
-                else
-                {
-                    opaque.Add(item);
-                    anyOpaque = true;
-                }
+                else opaque.Add(item);
             }
             if (r.ShadowCasting && anyOpaque) shadowCasters.Add(r);
         }
@@ -284,17 +280,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
             if (so != 0) return so;
             return b.Depth.CompareTo(a.Depth); // far first
         });
-    }
-
-    private static bool HasOpaqueMaterial(Renderer r)
-    {
-        int count = Math.Max(1, r.MaterialCount);
-        for (int slot = 0; slot < count; slot++)
-        {
-            var mat = r.MaterialForDrawing(slot);
-            if (mat is null || mat.IsDestroyed || !mat.Transparent) return true;
-        }
-        return false;
     }
 
     private void DrawItemNow(in DrawItem item, ECamera cam)

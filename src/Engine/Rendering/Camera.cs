@@ -126,18 +126,10 @@ public sealed class Camera : Behaviour
     public float HalfViewHeight => orthographic ? orthographicSize : MathF.Tan(fieldOfView * (MathF.PI / 360f));
 
     /// <summary>
-    /// How big <paramref name="localBounds"/>, placed by <paramref name="localToWorld"/>, looks from
-    /// <paramref name="eye"/> facing <paramref name="forward"/>: the radius of its bounding sphere
-    /// as a share of half the picture's height; <see cref="float.MaxValue"/> when it reaches the eye
-    /// or lies behind it. <paramref name="halfViewHeight"/> is <see cref="HalfViewHeight"/>.
+    /// How big a world-space sphere looks from <paramref name="eye"/> facing <paramref name="forward"/>:
+    /// its radius as a share of half the picture's height; <see cref="float.MaxValue"/> when it reaches
+    /// the eye or lies behind it. <paramref name="halfViewHeight"/> is <see cref="HalfViewHeight"/>.
     /// </summary>
-    public static float ScreenShare(in Bounds localBounds, in Matrix4x4 localToWorld, Vector3 eye, Vector3 forward, float halfViewHeight, bool orthographic)
-    {
-        BoundingSphere(localBounds, localToWorld, out var centre, out float radius);
-        return ScreenShare(centre, radius, eye, forward, halfViewHeight, orthographic);
-    }
-
-    /// <summary><see cref="ScreenShare(in Bounds, in Matrix4x4, Vector3, Vector3, float, bool)"/> of a sphere in world space.</summary>
     public static float ScreenShare(Vector3 centre, float radius, Vector3 eye, Vector3 forward, float halfViewHeight, bool orthographic)
     {
         if (orthographic) return radius / MathF.Max(halfViewHeight, 1e-6f);

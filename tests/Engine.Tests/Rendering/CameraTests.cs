@@ -135,7 +135,8 @@ public sealed class CameraTests : IDisposable
         var bounds = Bounds.FromMinMax(new Vector3(-0.5f), new Vector3(0.5f));
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(0, 0, depth);
         float halfView = orthographic ? 5f : MathF.Tan(MathF.PI / 6f);
-        float share = Camera.ScreenShare(bounds, world, Vector3.Zero, Vector3.UnitZ, halfView, orthographic);
+        Camera.BoundingSphere(bounds, world, out var centre, out float radius);
+        float share = Camera.ScreenShare(centre, radius, Vector3.Zero, Vector3.UnitZ, halfView, orthographic);
         if (expected == float.MaxValue) Assert.Equal(float.MaxValue, share);
         else Assert.Equal(expected, share, 3);
     }
